@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Runeroll;
+
+/// <summary>The app's command line. Unknown options are refused with the list of accepted ones.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Runeroll [options]
+          --data-dir DIR     where saves, preferences, logs and analytics go (default: $XDG_DATA_HOME/runeroll or ~/.local/share/runeroll;
+                             the RUNEROLL_DATA_DIR environment variable also sets it)
+          --content DIR      load scenes and data assets from DIR instead of the bundled content
+          --scene N          start at build index N
+          --headless         run the game loop without a window or audio device
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG when quitting
+          --validate         check every content file, print each error as file:line: message, and exit
+          --watch            reload the open scene when one of its files changes
+          --debug            write the debug-only log lines
+          --help             show this text
+          --version          show the version
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
+
+    public int? Scene { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Validate { get; private set; }
+
+    public bool Watch { get; private set; }
+
+    public bool Debug { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static CommandLineOptions? TryParse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    o.DataDir = Value() ?? Missing(arg, "a directory", ref error);
+                    break;
+                case "--content":
+                    o.ContentDir = Value() ?? Missing(arg, "a directory", ref error);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value() ?? Missing(arg, "a file path", ref error);
+                    break;
+                case "--scene":
+                    o.Scene = Number(arg, Value(), min: 0, ref error);
+                    break;
+                case "--frames":
+                    o.Frames = Number(arg, Value(), min: 1, ref error);
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--validate":
+                    o.Validate = true;
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                default:
+                    error ??= $"unknown option '{arg}'";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    private static string? Missing(string option, string what, ref string? error)
+    {
+        error = $"{option} needs {what}";
+        return null;
+    }
+
+    private static int? Number(string option, string? text, int min, ref string? error)
+    {
+        if (text is null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+        {
+            error = $"{option} needs a whole number of at least {min}, not '{text ?? ""}'";
+            return null;
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,3 @@
+using Runeroll;
+
+return GameApp.Run(args);
