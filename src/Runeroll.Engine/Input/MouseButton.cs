@@ -1,0 +1,8 @@
+namespace Runeroll.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
