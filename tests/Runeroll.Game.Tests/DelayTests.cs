@@ -65,6 +65,7 @@ public class DelayTests : GameTestBase
         Host.LoadScene(0);
         Delay.Method(owner!.Ring, 0.5f);
         Host.World.Routines.Start(Delay.Routine(owner.Ring, 0.5f));
+        owner.RingLaterWithCapture(2, 0.5f);
         Host.LoadScene(1);
         Host.StepSeconds(1f);
         Assert.Equal(0, owner.Rings);
@@ -75,5 +76,7 @@ public class DelayTests : GameTestBase
         public int Rings { get; private set; }
 
         public void Ring() => Rings++;
+
+        public void RingLaterWithCapture(int times, float delay) => Delay.Method(() => Rings += times, delay);
     }
 }
