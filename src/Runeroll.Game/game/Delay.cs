@@ -46,13 +46,29 @@ public static class Delay
         InvokeIfOwnerAlive(methodBody);
     }
 
-    /// <summary>True when the callback's target is a component or object that has been destroyed.</summary>
-    public static bool IsOwnerGone(Delegate? callback) => callback?.Target switch
+    /// <summary>
+    /// True when the callback belongs to a component or object that has been destroyed: its target, or, for a lambda that
+    /// captured locals, the component the lambda was written in.
+    /// </summary>
+    public static bool IsOwnerGone(Delegate? callback) => IsGone(callback?.Target) || IsGone(CapturedOwner(callback?.Target));
+
+    private static bool IsGone(object? owner) => owner switch
     {
         Component c => c.IsDestroyed,
         GameObject g => g.IsDestroyed,
         _ => false,
     };
+
+    private static object? CapturedOwner(object? closure)
+    {
+        if (closure is null or Component or GameObject)
+        {
+            return null;
+        }
+
+        var field = closure.GetType().GetField("<>4__this");
+        return field?.GetValue(closure);
+    }
 
     private static void InvokeIfOwnerAlive(Action? callback)
     {
