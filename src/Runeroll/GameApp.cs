@@ -125,7 +125,7 @@ public static class GameApp
         input.Device = new UiInputFilter(device, ui);
         PhysicsSystem.Of(world);
         var mixer = new AudioMixer { AssetName = "GameAudioMixer" };
-        IAudioBackend backend = window is null ? new NullAudioBackend() : GameWindow.OpenAudio(mixer);
+        IAudioBackend backend = window is null ? new NullAudioBackend() : window.OpenAudio(mixer);
         world.AddSystem(new AudioSystem(backend) { Mixer = mixer });
         world.Resources.Add(mixer.AssetName, mixer);
         Sprite.RegisterIcons(world.Resources);

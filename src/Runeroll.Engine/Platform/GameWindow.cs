@@ -71,8 +71,13 @@ public sealed unsafe class GameWindow : EngineSystem
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
     /// <summary>Opens the audio device and returns a backend for it, or a silent one (with one log line) when there is none.</summary>
-    public static IAudioBackend OpenAudio(AudioMixer mixer)
+    public IAudioBackend OpenAudio(AudioMixer mixer)
     {
+        if (!options.VerboseDriverLog)
+        {
+            AlsaQuiet.Apply();
+        }
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -61,10 +61,10 @@ internal static class LitShaderSource
                 if (t <= 0.0) continue;
                 vec3 closest = p + toLight * t;
                 float d = length(c - closest);
-                float soft = r * (0.35 + 0.08 * t);
+                float soft = r * (0.25 + 0.06 * t);
                 float s = 1.0 - smoothstep(r - soft, r + soft, d);
                 float fade = clamp(1.0 - t / (r * 14.0), 0.0, 1.0);
-                lit = min(lit, 1.0 - 0.6 * s * fade);
+                lit = min(lit, 1.0 - 0.72 * s * fade);
             }
             return lit;
         }

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Runeroll.Engine.Hosting;
+using Runeroll.Engine.Rendering;
+using Runeroll.Engine.UI;
+
+namespace Runeroll.Bench;
+
+/// <summary>
+/// One headless frame of a playable scene with every engine system of the app: input, UI layout and event pass,
+/// physics, sound, and the selection of what the camera would draw (goal: 0 bytes allocated per frame).
+/// </summary>
+[MemoryDiagnoser]
+public class HeadlessFrameBenchmark
+{
+    private HeadlessHost host = null!;
+    private RenderSystem render = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(rethrowExceptions: false);
+        GameApp.SetUpSystems(host.World, window: null);
+        host.SetBuildList(DemoScene.Create());
+        host.LoadScene(0);
+        render = RenderSystem.Of(host.World);
+        host.StepFrames(120);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public bool Frame()
+    {
+        host.Step();
+        UiSystem.Of(host.World).Layout();
+        return render.BuildFrame();
+    }
+}

@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using Runeroll.Engine;
+using Runeroll.Engine.Platform;
+using Runeroll.Engine.Timing;
+
+namespace Runeroll.Bench;
+
+/// <summary>
+/// One windowed frame at 1280×720 with no frame cap and no vsync: the frame rate is one second over the mean.
+/// Needs a display; run it under a virtual one (reported, not asserted):
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Runeroll.Bench -- --filter *WindowedFrame*</c>
+/// </summary>
+[MemoryDiagnoser]
+public class WindowedFrameBenchmark
+{
+    private World world = null!;
+    private string dataDir = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "runeroll-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        world = new World(new StopwatchClock(), dataDir);
+        var window = new GameWindow(new WindowOptions { VSync = false, FrameRateCap = 0, ScreenshotDirectory = dataDir });
+        GameApp.SetUpSystems(world, window);
+        world.Scenes.SetBuildList(new[] { DemoScene.Create() });
+        world.Scenes.LoadScene(0);
+        for (var i = 0; i < 60; i++)
+        {
+            world.RunFrame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        world.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Benchmark]
+    public void Frame() => world.RunFrame();
+}
