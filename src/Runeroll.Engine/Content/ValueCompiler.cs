@@ -60,7 +60,7 @@ internal sealed class ValueCompiler
                 return Wrong(node, type, obj, field);
             }
 
-            return ValuePlan.Constant(type == typeof(float) ? (float)node.Number : node.Number);
+            return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
         }
 
         if (IsInteger(type))
