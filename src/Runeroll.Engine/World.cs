@@ -127,21 +127,7 @@ public sealed class World : IDisposable
             while (steps < Time.MaximumFixedStepsPerFrame && Time.TryBeginFixedStep())
             {
                 steps++;
-                for (var i = 0; i < fixedList.Count; i++)
-                {
-                    var c = fixedList[i];
-                    if (c.IsActiveAndEnabled)
-                    {
-                        try
-                        {
-                            c.InvokeFixedUpdate();
-                        }
-                        catch (Exception ex) when (!RethrowExceptions)
-                        {
-                            Report(c, "FixedUpdate", ex);
-                        }
-                    }
-                }
+                RunPhase(fixedList, "FixedUpdate", static c => c.InvokeFixedUpdate());
 
                 for (var i = 0; i < systems.Count; i++)
                 {
@@ -159,21 +145,7 @@ public sealed class World : IDisposable
             Time.InFixedStep = false;
         }
 
-        for (var i = 0; i < updateList.Count; i++)
-        {
-            var c = updateList[i];
-            if (c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.InvokeUpdate();
-                }
-                catch (Exception ex) when (!RethrowExceptions)
-                {
-                    Report(c, "Update", ex);
-                }
-            }
-        }
+        RunPhase(updateList, "Update", static c => c.InvokeUpdate());
 
         try
         {
@@ -184,21 +156,7 @@ public sealed class World : IDisposable
             Log.Error($"A routine failed: {ex}");
         }
 
-        for (var i = 0; i < lateList.Count; i++)
-        {
-            var c = lateList[i];
-            if (c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.InvokeLateUpdate();
-                }
-                catch (Exception ex) when (!RethrowExceptions)
-                {
-                    Report(c, "LateUpdate", ex);
-                }
-            }
-        }
+        RunPhase(lateList, "LateUpdate", static c => c.InvokeLateUpdate());
 
         for (var i = 0; i < systems.Count; i++)
         {
@@ -206,6 +164,19 @@ public sealed class World : IDisposable
         }
 
         EndOfFrame();
+    }
+
+    /// <summary>Calls one per-frame hook on every started component that is enabled on an active object.</summary>
+    private void RunPhase(List<Component> list, string hook, Action<Component> call)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled)
+            {
+                Guard(c, hook, call);
+            }
+        }
     }
 
     private void RunPendingStarts()
