@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Runeroll.Engine.Input;
+
+/// <summary>
+/// Reads the input device at the start of every frame and computes the named axes, each -1..1 and 0 without input:
+/// <see cref="InputAxes.Horizontal"/> and <see cref="InputAxes.Vertical"/> from WASD, the arrow keys, the gamepad's left
+/// stick and the on-screen stick (a drag that starts on the left half of the window); <see cref="InputAxes.CameraX"/>
+/// from a drag that starts on the right half, the gamepad's right stick and Q/E. Sticks get a radial dead zone.
+/// Where several sources give a value, the one with the larger magnitude wins; <see cref="Scripted"/> is one of them.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly List<Vector2> pointers = new();
+    private bool cameraDragActive;
+    private Vector2 cameraDragLast;
+    private float cameraX;
+
+    public InputSystem(IInputDevice device)
+    {
+        Device = device;
+        axes[InputAxes.Horizontal] = 0f;
+        axes[InputAxes.Vertical] = 0f;
+        axes[InputAxes.CameraX] = 0f;
+    }
+
+    /// <summary>The devices read every frame.</summary>
+    public IInputDevice Device { get; set; }
+
+    /// <summary>When false the device is still polled but gives no axis values (only <see cref="Scripted"/> counts).</summary>
+    public bool DeviceAxesEnabled { get; set; } = true;
+
+    /// <summary>Values set by script (tests, the automatic player).</summary>
+    public ScriptedInput Scripted { get; } = new();
+
+    /// <summary>The on-screen steering stick's state, for drawing it.</summary>
+    public OnScreenStick Stick { get; } = new();
+
+    /// <summary>Stick deflections below this (0..1) count as 0; above it the range is stretched back to 0..1.</summary>
+    public float DeadZone { get; set; } = 0.2f;
+
+    /// <summary>The on-screen stick's reach as a share of the window's height.</summary>
+    public float StickRadiusShare { get; set; } = 0.12f;
+
+    /// <summary>Camera axis per frame for a drag across the whole window width in that frame (clamped to -1..1).</summary>
+    public float DragSensitivity { get; set; } = 40f;
+
+    /// <summary>The input system of <paramref name="world"/>, adding one without devices if it has none.</summary>
+    public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(NullInputDevice.Instance));
+
+    /// <summary>The value of the named axis this frame; 0 for a name nothing sets.</summary>
+    public float GetAxis(string name)
+    {
+        if (axes.TryGetValue(name, out var v))
+        {
+            return v;
+        }
+
+        return Scripted.Get(name);
+    }
+
+    /// <summary>The radial dead zone: below <paramref name="deadZone"/> nothing, above it rescaled so full deflection stays 1.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
+    {
+        var length = stick.Length();
+        if (length <= deadZone || length <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick * (scaled / length);
+    }
+
+    protected internal override void FrameStart()
+    {
+        Device.Poll();
+        Scripted.Advance(World?.Time.FrameTime ?? 0d);
+        var h = 0f;
+        var v = 0f;
+        var cam = 0f;
+        if (DeviceAxesEnabled)
+        {
+            ReadDevice(ref h, ref v, ref cam);
+        }
+        else
+        {
+            Stick.Release();
+            cameraDragActive = false;
+        }
+
+        axes[InputAxes.Horizontal] = Combine(h, Scripted.Get(InputAxes.Horizontal));
+        axes[InputAxes.Vertical] = Combine(v, Scripted.Get(InputAxes.Vertical));
+        axes[InputAxes.CameraX] = Combine(cam, Scripted.Get(InputAxes.CameraX));
+    }
+
+    private void ReadDevice(ref float h, ref float v, ref float cam)
+    {
+        var d = Device;
+        h = Strongest(h, Keys(d, Key.D, Key.Right) - Keys(d, Key.A, Key.Left));
+        v = Strongest(v, Keys(d, Key.W, Key.Up) - Keys(d, Key.S, Key.Down));
+        cam = Strongest(cam, (d.IsKeyDown(Key.E) ? 1f : 0f) - (d.IsKeyDown(Key.Q) ? 1f : 0f));
+
+        if (d.IsGamepadAvailable)
+        {
+            // Device stick Y grows downward; our vertical axis grows forward (up).
+            var left = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.LeftX), -d.GetGamepadAxis(GamepadAxis.LeftY)), DeadZone);
+            var right = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.RightX), -d.GetGamepadAxis(GamepadAxis.RightY)), DeadZone);
+            h = Strongest(h, left.X);
+            v = Strongest(v, left.Y);
+            cam = Strongest(cam, right.X);
+        }
+
+        ReadPointers(d);
+        var stick = ApplyDeadZone(Stick.Value, DeadZone * 0.5f);
+        h = Strongest(h, stick.X);
+        v = Strongest(v, stick.Y);
+        cam = Strongest(cam, cameraX);
+    }
+
+    private void ReadPointers(IInputDevice d)
+    {
+        pointers.Clear();
+        if (d.TouchCount > 0)
+        {
+            for (var i = 0; i < d.TouchCount; i++)
+            {
+                pointers.Add(d.GetTouchPosition(i));
+            }
+        }
+        else if (d.IsMouseButtonDown(MouseButton.Left))
+        {
+            pointers.Add(d.PointerPosition);
+        }
+
+        var screen = d.ScreenSize;
+        var halfWidth = screen.X * 0.5f;
+        var radius = MathF.Max(1f, screen.Y * StickRadiusShare);
+
+        // The stick keeps the pointer nearest its knob; a new press on the left half starts it.
+        var stickPointer = -1;
+        if (Stick.Active)
+        {
+            stickPointer = Nearest(Stick.Knob, -1);
+            if (stickPointer < 0)
+            {
+                Stick.Release();
+            }
+            else
+            {
+                Stick.Drag(pointers[stickPointer], radius);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < pointers.Count; i++)
+            {
+                if (pointers[i].X < halfWidth)
+                {
+                    stickPointer = i;
+                    Stick.Press(pointers[i], radius);
+                    break;
+                }
+            }
+        }
+
+        // The camera drag: a press on the right half, then its horizontal motion per frame.
+        cameraX = 0f;
+        if (cameraDragActive)
+        {
+            var i = Nearest(cameraDragLast, stickPointer);
+            if (i < 0)
+            {
+                cameraDragActive = false;
+            }
+            else
+            {
+                var p = pointers[i];
+                if (screen.X > 0f)
+                {
+                    cameraX = Math.Clamp((p.X - cameraDragLast.X) / screen.X * DragSensitivity, -1f, 1f);
+                }
+
+                cameraDragLast = p;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < pointers.Count; i++)
+            {
+                if (i != stickPointer && pointers[i].X >= halfWidth)
+                {
+                    cameraDragActive = true;
+                    cameraDragLast = pointers[i];
+                    break;
+                }
+            }
+        }
+    }
+
+    private int Nearest(Vector2 to, int except)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (i == except)
+            {
+                continue;
+            }
+
+            var dist = Vector2.DistanceSquared(pointers[i], to);
+            if (dist < bestDistance)
+            {
+                bestDistance = dist;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private static float Keys(IInputDevice d, Key a, Key b) => d.IsKeyDown(a) || d.IsKeyDown(b) ? 1f : 0f;
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    private static float Combine(float device, float scripted) => Math.Clamp(Strongest(device, scripted), -1f, 1f);
+}

@@ -1,0 +1,15 @@
+namespace Runeroll.Engine.Input;
+
+/// <summary>The named axes of the current world's input, for game code.</summary>
+public static class VirtualInput
+{
+    /// <summary>The axis value this frame, -1..1; 0 without input, without a running world, or for an unknown name.</summary>
+    public static float GetAxis(string name)
+    {
+        var world = World.CurrentOrNull;
+        return world is null ? 0f : InputSystem.Of(world).GetAxis(name);
+    }
+
+    /// <summary>The current world's scripted input source.</summary>
+    public static ScriptedInput Scripted => InputSystem.Of(World.Current).Scripted;
+}
