@@ -40,6 +40,11 @@ public static class GameApp
             Log.DebugEnabled = true;
         }
 
+        if (options.Validate)
+        {
+            return ContentCommands.Validate(options, Console.Out);
+        }
+
         var dataDir = DataDirectory.Resolve(options.DataDir);
         try
         {
@@ -58,6 +63,12 @@ public static class GameApp
         Log.Info($"Runeroll starting; data directory {dataDir}");
 
         using var world = new World(new StopwatchClock(), dataDir);
+        using var content = ContentCommands.Open(world, options);
+        if (content is null)
+        {
+            return ExitFailure;
+        }
+
         var frames = 0;
         var frameTarget = TimeSpan.FromSeconds(1.0 / 60.0);
         var stopwatch = System.Diagnostics.Stopwatch.StartNew();
@@ -85,6 +96,6 @@ public static class GameApp
         }
 
         Log.Info($"Runeroll stopped after {frames} frames");
-        return ExitOk;
+        return content.Failed ? ExitFailure : ExitOk;
     }
 }

@@ -11,11 +11,24 @@ public sealed class ContentErrorList : IReadOnlyList<ContentError>
 
     public ContentError this[int index] => errors[index];
 
-    public void Add(ContentError error) => errors.Add(error);
+    /// <summary>Adds an error; the very same error again (a broken prefab placed by many tiles, say) is kept once.</summary>
+    public void Add(ContentError error)
+    {
+        if (!errors.Contains(error))
+        {
+            errors.Add(error);
+        }
+    }
 
-    public void Add(string file, int line, string? obj, string? field, string message) => errors.Add(new ContentError(file, line, obj, field, message));
+    public void Add(string file, int line, string? obj, string? field, string message) => Add(new ContentError(file, line, obj, field, message));
 
-    public void AddRange(IEnumerable<ContentError> more) => errors.AddRange(more);
+    public void AddRange(IEnumerable<ContentError> more)
+    {
+        foreach (var e in more)
+        {
+            Add(e);
+        }
+    }
 
     /// <summary>Every error on its own line, as "file:line: message".</summary>
     public string Format() => string.Join(Environment.NewLine, errors);
