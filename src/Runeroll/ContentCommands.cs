@@ -2,7 +2,9 @@ using Runeroll.Engine;
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Content;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.UI;
 using System.Reflection;
+using VantelScripts;
 
 namespace Runeroll;
 
@@ -51,12 +53,13 @@ public static class ContentCommands
     }
 
     /// <summary>
-    /// Registers the named resources that are not content files (the synthesized sounds and the like), so that content
-    /// may name them. Used by the game and by --validate alike.
+    /// Registers the named resources that are not content files (the synthesized sounds and the icons), so that
+    /// --validate knows the names content may use; the game registers the same ones when it sets up its systems.
     /// </summary>
     public static void RegisterBuiltInResources(ResourceRegistry resources)
     {
-        _ = resources;
+        Sprite.RegisterIcons(resources);
+        GameSounds.Register(resources);
     }
 
     /// <summary>--validate: checks every content file, prints each error as file:line: message and returns the exit code (1 when any error was found).</summary>
@@ -85,7 +88,7 @@ public static class ContentCommands
     }
 
     /// <summary>
-    /// Reads the content into <paramref name="world"/> and loads the first scene (--scene N, else the build list's
+    /// Reads the content into <paramref name="world"/> (whose built-in resources are registered already) and loads the first scene (--scene N, else the build list's
     /// start). On bad content it prints the errors and returns none; the app then exits.
     /// </summary>
     public static ContentSession? Open(World world, CommandLineOptions options)
@@ -98,7 +101,6 @@ public static class ContentCommands
         }
 
         var types = Types();
-        RegisterBuiltInResources(world.Resources);
         var library = ContentLibrary.Load(dir, types, world.Resources);
         if (library.Errors.Count > 0)
         {

@@ -1,8 +1,14 @@
 using Runeroll.Engine;
+using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Platform;
+using Runeroll.Engine.Rendering;
+using Runeroll.Engine.UI;
 using Runeroll.Engine.Storage;
 using Runeroll.Engine.Timing;
 using System.Reflection;
+using VantelScripts;
 
 namespace Runeroll;
 
@@ -63,15 +69,79 @@ public static class GameApp
         Log.Info($"Runeroll starting; data directory {dataDir}");
 
         using var world = new World(new StopwatchClock(), dataDir);
+        GameWindow? window = null;
+        if (!options.Headless)
+        {
+            window = OpenWindow(dataDir, options);
+            if (window is null)
+            {
+                return ExitFailure;
+            }
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            Log.Warning("--screenshot needs the window; no screenshot is saved in headless mode");
+        }
+
+        SetUpSystems(world, window);
         using var content = ContentCommands.Open(world, options);
         if (content is null)
         {
             return ExitFailure;
         }
 
+        var frames = RunLoop(world, window, options);
+        Log.Info($"Runeroll stopped after {frames} frames");
+        return content.Failed ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>Opens the window; on failure logs why and returns none.</summary>
+    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options)
+    {
+        try
+        {
+            return new GameWindow(new WindowOptions
+            {
+                ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+                VerboseDriverLog = options.Debug,
+            });
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error($"{ex.Message} Run with --headless to play without a window.");
+            return null;
+        }
+    }
+
+    /// <summary>Adds the engine systems in frame order (sound, UI, rendering, then the window, which draws last) and the built-in resources.</summary>
+    public static void SetUpSystems(World world, GameWindow? window)
+    {
+        var mixer = new AudioMixer { AssetName = "GameAudioMixer" };
+        IAudioBackend backend = window is null ? new NullAudioBackend() : GameWindow.OpenAudio(mixer);
+        world.AddSystem(new AudioSystem(backend) { Mixer = mixer });
+        world.Resources.Add(mixer.AssetName, mixer);
+        Sprite.RegisterIcons(world.Resources);
+        GameSounds.Register(world.Resources);
+        var ui = UiSystem.Of(world);
+        ui.Input = window?.Input ?? NullInputDevice.Instance;
+        RenderSystem.Of(world);
+        if (window is not null)
+        {
+            world.AddSystem(window);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the world quits, the window is closed or the frame limit is reached, holding 60 frames a
+    /// second without a window (the window paces itself). With --screenshot the last frame drawn is saved.
+    /// </summary>
+    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
+    {
         var frames = 0;
         var frameTarget = TimeSpan.FromSeconds(1.0 / 60.0);
         var stopwatch = System.Diagnostics.Stopwatch.StartNew();
+        var screenshotTaken = false;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -80,12 +150,28 @@ public static class GameApp
         while (!world.QuitRequested)
         {
             var begin = stopwatch.Elapsed;
+            var last = options.Frames is { } n && frames + 1 >= n;
+            if (last && window is not null && options.Screenshot is { } shot)
+            {
+                window.RequestScreenshot(shot);
+                screenshotTaken = true;
+            }
+
             world.RunFrame();
             frames++;
-            if (options.Frames is { } limit && frames >= limit)
+            if (last)
             {
-                world.Quit();
                 break;
+            }
+
+            if (window is not null)
+            {
+                if (window.CloseRequested)
+                {
+                    break;
+                }
+
+                continue;
             }
 
             var left = frameTarget - (stopwatch.Elapsed - begin);
@@ -95,7 +181,15 @@ public static class GameApp
             }
         }
 
-        Log.Info($"Runeroll stopped after {frames} frames");
-        return content.Failed ? ExitFailure : ExitOk;
+        if (!screenshotTaken && window is not null && options.Screenshot is { } path)
+        {
+            // Closed by the player or by a quit request: draw one more frame to save it.
+            window.RequestScreenshot(path);
+            world.RunFrame();
+            frames++;
+        }
+
+        world.Quit();
+        return frames;
     }
 }

@@ -7,6 +7,9 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioBackend Backend { get; }
 
+    /// <summary>The mixer whose groups and exposed parameters scale every source.</summary>
+    public AudioMixer Mixer { get; set; } = new() { AssetName = "GameAudioMixer" };
+
     /// <summary>The global audio pause.</summary>
     public bool Paused
     {

@@ -1,0 +1,241 @@
+using Raylib_cs;
+using Runeroll.Engine.Audio;
+using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Rendering;
+using Runeroll.Engine.UI;
+using System.Numerics;
+using EngineColor = Runeroll.Engine.Mathematics.Color;
+using Image = Raylib_cs.Image;
+
+namespace Runeroll.Engine.Platform;
+
+/// <summary>
+/// The desktop window as an engine system: opens a resizable window, reads the devices, draws the main camera's
+/// frame, the UI and the overlays, and handles the window keys (F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame
+/// time). Losing focus sends the focus and pause notices and pauses the game's sound; regaining it resumes.
+/// Add it after the other systems so it draws last.
+/// </summary>
+public sealed unsafe class GameWindow : EngineSystem
+{
+    private readonly WindowOptions options;
+    private readonly RaylibInputDevice input = new();
+    private RaylibSceneRenderer? scene;
+    private RaylibUiPainter? painter;
+    private bool hadFocus;
+    private bool showStats;
+    private string? pendingScreenshot;
+    private float smoothedFrameMs;
+    private string statsText = string.Empty;
+    private int statsFrame;
+
+    public GameWindow(WindowOptions options)
+    {
+        this.options = options;
+        Raylib.SetTraceLogLevel(options.VerboseDriverLog ? TraceLogLevel.Info : TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display?).");
+        }
+
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FrameRateCap);
+        scene = new RaylibSceneRenderer();
+        painter = new RaylibUiPainter();
+        hadFocus = Raylib.IsWindowFocused();
+        input.Poll();
+    }
+
+    /// <summary>The window's keyboard, mouse, touch and gamepad.</summary>
+    public IInputDevice Input => input;
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The last screenshot saved.</summary>
+    public ScreenshotInfo? LastScreenshot { get; private set; }
+
+    /// <summary>Drawn over the UI every frame (on-screen controls, debug views).</summary>
+    public event Action<IUiPainter>? DrawOverlay;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Opens the audio device and returns a backend for it, or a silent one (with one log line) when there is none.</summary>
+    public static IAudioBackend OpenAudio(AudioMixer mixer)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("No audio device; the game runs without sound");
+            return new NullAudioBackend();
+        }
+
+        return new RaylibAudioBackend(mixer);
+    }
+
+    protected internal override void FrameStart()
+    {
+        input.Poll();
+        var focused = Raylib.IsWindowFocused();
+        if (focused != hadFocus && World is { } world)
+        {
+            hadFocus = focused;
+            world.NotifyFocus(focused);
+            world.NotifyPause(!focused);
+            var audio = world.GetSystem<AudioSystem>();
+            if (audio is not null)
+            {
+                audio.Paused = !focused;
+            }
+        }
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            showStats = !showStats;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            Directory.CreateDirectory(options.ScreenshotDirectory);
+            pendingScreenshot = Path.Combine(options.ScreenshotDirectory, $"runeroll-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+    }
+
+    protected internal override void Render()
+    {
+        if (World is not { } world || scene is null || painter is null)
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var renderSystem = RenderSystem.Of(world);
+        renderSystem.BuildFrame();
+        Raylib.BeginDrawing();
+        scene.Draw(renderSystem.Frame, width, height);
+        world.GetSystem<UiSystem>()?.Paint(painter);
+        DrawOverlay?.Invoke(painter);
+        if (showStats)
+        {
+            DrawStats();
+        }
+
+        if (pendingScreenshot is { } path)
+        {
+            pendingScreenshot = null;
+            Rlgl.DrawRenderBatchActive();
+            Capture(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawStats()
+    {
+        var ms = Raylib.GetFrameTime() * 1000f;
+        smoothedFrameMs = smoothedFrameMs <= 0 ? ms : smoothedFrameMs + (ms - smoothedFrameMs) * 0.1f;
+        if (++statsFrame >= 15 || statsText.Length == 0)
+        {
+            statsFrame = 0;
+            // Rebuilt a few times a second only, so the overlay does not allocate every frame.
+            statsText = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{smoothedFrameMs:0.00} ms  {Raylib.GetFPS()} fps");
+        }
+
+        var size = painter!.MeasureText(statsText, 20);
+        painter.FillRect(new UiRect(8, 8, size.X + 16, size.Y + 10), new EngineColor(0, 0, 0, 0.6f));
+        painter.DrawText(statsText, new Vector2(16, 13), 20, EngineColor.White);
+    }
+
+    private void Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var info = Measure(path, image);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"Could not save the screenshot to {path}");
+                return;
+            }
+
+            LastScreenshot = info;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Screenshot saved to {path} ({info.Width}x{info.Height}, brightness variance {info.BrightnessVariance:0.0}, {info.DistinctColours} colours)"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static ScreenshotInfo Measure(string path, Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data is null)
+        {
+            return new ScreenshotInfo(path, image.Width, image.Height, 0, 0);
+        }
+
+        var px = (byte*)image.Data;
+        var count = (long)image.Width * image.Height;
+        double sum = 0, sumSq = 0;
+        var colours = new HashSet<int>();
+        for (long i = 0; i < count; i++)
+        {
+            var r = px[i * 4];
+            var g = px[i * 4 + 1];
+            var b = px[i * 4 + 2];
+            var l = 0.299 * r + 0.587 * g + 0.114 * b;
+            sum += l;
+            sumSq += l * l;
+            if (colours.Count < 4096)
+            {
+                colours.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        var mean = sum / Math.Max(1, count);
+        var variance = sumSq / Math.Max(1, count) - mean * mean;
+        return new ScreenshotInfo(path, image.Width, image.Height, variance, colours.Count);
+    }
+
+    public override void Dispose()
+    {
+        painter?.Dispose();
+        scene?.Dispose();
+        painter = null;
+        scene = null;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,93 @@
+namespace Runeroll.Engine.Platform;
+
+/// <summary>
+/// The lit shader: ambient + diffuse (Lambert) + specular (Blinn-Phong) from one directional light, texture and base
+/// colour, emission, linear distance fog, and soft round shadows cast by up to eight spheres along the light.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform float specularStrength;
+        uniform float shininess;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int receiveShadows;
+        uniform int casterCount;
+        uniform vec4 casters[8];
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p)
+        {
+            float lit = 1.0;
+            vec3 toLight = -lightDir;
+            for (int i = 0; i < casterCount; i++)
+            {
+                vec3 c = casters[i].xyz;
+                float r = casters[i].w;
+                float t = dot(c - p, toLight);
+                if (t <= 0.0) continue;
+                vec3 closest = p + toLight * t;
+                float d = length(c - closest);
+                float soft = r * (0.35 + 0.08 * t);
+                float s = 1.0 - smoothstep(r - soft, r + soft, d);
+                float fade = clamp(1.0 - t / (r * 14.0), 0.0, 1.0);
+                lit = min(lit, 1.0 - 0.6 * s * fade);
+            }
+            return lit;
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = texel * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-lightDir);
+            float diff = max(dot(n, l), 0.0);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = diff > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
+            float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
+            vec3 color = base.rgb * (ambientColor + lightColor * diff * sh) + lightColor * spec * sh + emission;
+            if (fogOn == 1)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+}

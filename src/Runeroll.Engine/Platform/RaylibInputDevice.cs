@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Runeroll.Engine.Input;
+using System.Numerics;
+using EngineGamepadAxis = Runeroll.Engine.Input.GamepadAxis;
+using EngineGamepadButton = Runeroll.Engine.Input.GamepadButton;
+using EngineMouseButton = Runeroll.Engine.Input.MouseButton;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Runeroll.Engine.Platform;
+
+/// <summary>Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is presented.</summary>
+internal sealed class RaylibInputDevice : IInputDevice
+{
+    private Vector2 pointer;
+    private Vector2 screen = new(1280, 720);
+    private int touches;
+    private bool gamepad;
+
+    public void Poll()
+    {
+        pointer = Raylib.GetMousePosition();
+        screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        touches = Raylib.GetTouchPointCount();
+        gamepad = Raylib.IsGamepadAvailable(0);
+    }
+
+    private static KeyboardKey Map(Key key) => key switch
+    {
+        Key.W => KeyboardKey.W,
+        Key.A => KeyboardKey.A,
+        Key.S => KeyboardKey.S,
+        Key.D => KeyboardKey.D,
+        Key.Q => KeyboardKey.Q,
+        Key.E => KeyboardKey.E,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.F3 => KeyboardKey.F3,
+        Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
+        _ => KeyboardKey.Null,
+    };
+
+    private static RlMouseButton Map(EngineMouseButton b) => b switch
+    {
+        EngineMouseButton.Right => RlMouseButton.Right,
+        EngineMouseButton.Middle => RlMouseButton.Middle,
+        _ => RlMouseButton.Left,
+    };
+
+    private static RlGamepadButton Map(EngineGamepadButton b) => b switch
+    {
+        EngineGamepadButton.South => RlGamepadButton.RightFaceDown,
+        EngineGamepadButton.East => RlGamepadButton.RightFaceRight,
+        EngineGamepadButton.West => RlGamepadButton.RightFaceLeft,
+        EngineGamepadButton.North => RlGamepadButton.RightFaceUp,
+        EngineGamepadButton.DpadUp => RlGamepadButton.LeftFaceUp,
+        EngineGamepadButton.DpadDown => RlGamepadButton.LeftFaceDown,
+        EngineGamepadButton.DpadLeft => RlGamepadButton.LeftFaceLeft,
+        EngineGamepadButton.DpadRight => RlGamepadButton.LeftFaceRight,
+        EngineGamepadButton.Start => RlGamepadButton.MiddleRight,
+        EngineGamepadButton.Select => RlGamepadButton.MiddleLeft,
+        EngineGamepadButton.LeftShoulder => RlGamepadButton.LeftTrigger1,
+        EngineGamepadButton.RightShoulder => RlGamepadButton.RightTrigger1,
+        _ => RlGamepadButton.Unknown,
+    };
+
+    private static RlGamepadAxis Map(EngineGamepadAxis a) => a switch
+    {
+        EngineGamepadAxis.LeftX => RlGamepadAxis.LeftX,
+        EngineGamepadAxis.LeftY => RlGamepadAxis.LeftY,
+        EngineGamepadAxis.RightX => RlGamepadAxis.RightX,
+        EngineGamepadAxis.RightY => RlGamepadAxis.RightY,
+        EngineGamepadAxis.LeftTrigger => RlGamepadAxis.LeftTrigger,
+        _ => RlGamepadAxis.RightTrigger,
+    };
+
+    public bool IsKeyDown(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
+
+    public bool IsKeyPressed(Key key) => key != Key.None && Raylib.IsKeyPressed(Map(key));
+
+    public Vector2 PointerPosition => pointer;
+
+    public bool IsMouseButtonDown(EngineMouseButton button) => Raylib.IsMouseButtonDown(Map(button));
+
+    public bool IsMouseButtonPressed(EngineMouseButton button) => Raylib.IsMouseButtonPressed(Map(button));
+
+    public bool IsMouseButtonReleased(EngineMouseButton button) => Raylib.IsMouseButtonReleased(Map(button));
+
+    public int TouchCount => touches;
+
+    public Vector2 GetTouchPosition(int index) => Raylib.GetTouchPosition(index);
+
+    public bool IsGamepadAvailable => gamepad;
+
+    public float GetGamepadAxis(EngineGamepadAxis axis) => gamepad ? Raylib.GetGamepadAxisMovement(0, Map(axis)) : 0f;
+
+    public bool IsGamepadButtonDown(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonDown(0, Map(button));
+
+    public bool IsGamepadButtonPressed(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonPressed(0, Map(button));
+
+    public Vector2 ScreenSize => screen;
+}

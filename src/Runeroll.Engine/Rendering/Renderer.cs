@@ -1,0 +1,59 @@
+namespace Runeroll.Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the 3D scene. A renderer is drawn while it is enabled on an active object whose layer is in the
+/// camera's culling mask.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? sharedMaterial;
+
+    // The identity of the renderer that made its own material copy; a copy made by instancing has another identity,
+    // so it makes its own copy in turn instead of sharing the original's.
+    private int materialOwner;
+
+    /// <summary>The material as content set it, shared with every renderer that names the same one.</summary>
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            materialOwner = 0;
+        }
+    }
+
+    /// <summary>This renderer's own material: on first use a copy of the shared one is made, so changes stay on this renderer.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!OwnsMaterial)
+            {
+                sharedMaterial = sharedMaterial?.Clone() ?? new Material { AssetName = "Default (Instance)" };
+                materialOwner = Identity;
+            }
+
+            return sharedMaterial!;
+        }
+        set
+        {
+            sharedMaterial = value;
+            materialOwner = Identity;
+        }
+    }
+
+    private bool OwnsMaterial => materialOwner != 0 && materialOwner == Identity;
+
+    private int Identity => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this) | 1;
+
+    /// <summary>Casts a soft round shadow on the surfaces below it (sized from its bounds), as the ball does.</summary>
+    public bool CastShadows { get; set; }
+
+    /// <summary>Whether surfaces show the round shadows of shadow casters.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    protected override void OnEnable() => RenderSystem.Of(GameObject.World).Register(this);
+
+    protected override void OnDisable() => RenderSystem.Of(GameObject.World).Unregister(this);
+}

@@ -1,0 +1,575 @@
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Mathematics;
+using System.Numerics;
+
+namespace Runeroll.Engine.UI;
+
+/// <summary>
+/// The UI toolkit's event system and layout. Each frame, before the components' updates, it lays out the shown
+/// canvases (lowest sort order first), finds what the pointer is over, and dispatches presses, drags and clicks to
+/// widgets; keyboard and gamepad move a selection between widgets and press it. Painting is separate
+/// (<see cref="Paint"/>) so layout, hit testing and dispatch run the same without a window.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private static readonly Comparison<Canvas> BySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> ordered = new();
+    private readonly List<Selectable> selectables = new();
+    private readonly List<DrawEntry> drawList = new();
+    private readonly List<Selectable> navigable = new();
+    private readonly PointerEventData pointerEvent = new();
+    private Selectable? hovered;
+    private Selectable? pressed;
+    private bool pointerWasDown;
+    private Vector2 lastPointer;
+
+    /// <summary>The devices the pointer, keys and gamepad are read from.</summary>
+    public IInputDevice Input { get; set; } = NullInputDevice.Instance;
+
+    /// <summary>The widget keyboard and gamepad act on; none until navigation is used.</summary>
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>True when the pointer is over a graphic that blocks pointer input (as of this frame's input pass).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The UI system of <paramref name="world"/>, adding one if it has none.</summary>
+    public static UiSystem Of(World world) => world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem());
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c))
+        {
+            canvases.Add(c);
+        }
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(Selectable s)
+    {
+        if (!selectables.Contains(s))
+        {
+            selectables.Add(s);
+        }
+    }
+
+    internal void Unregister(Selectable s)
+    {
+        selectables.Remove(s);
+        if (Selected == s)
+        {
+            Selected = null;
+        }
+
+        if (pressed == s)
+        {
+            pressed = null;
+        }
+
+        if (hovered == s)
+        {
+            hovered = null;
+        }
+    }
+
+    protected internal override void FrameStart()
+    {
+        Layout();
+        ProcessPointer();
+        ProcessNavigation();
+    }
+
+    // ---- Layout ----
+
+    /// <summary>Lays out every shown canvas for the current screen size and rebuilds the draw order.</summary>
+    public void Layout()
+    {
+        drawList.Clear();
+        navigable.Clear();
+        for (var i = 0; i < selectables.Count; i++)
+        {
+            selectables[i].Visible = false;
+        }
+
+        ordered.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && !HasCanvasAbove(c))
+            {
+                ordered.Add(c);
+            }
+        }
+
+        // Insertion sort: stable and allocation-free.
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var item = ordered[i];
+            var j = i - 1;
+            while (j >= 0 && BySortOrder(ordered[j], item) > 0)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+
+            ordered[j + 1] = item;
+        }
+
+        var screen = Input.ScreenSize;
+        var screenRect = new UiRect(0, 0, screen.X, screen.Y);
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            canvas.Scale = canvas.ScaleFor(screen);
+            Visit(canvas.GameObject, screenRect, canvas.Scale, 1f, true, true, null, canvas);
+        }
+    }
+
+    private static bool HasCanvasAbove(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Visit(GameObject go, UiRect parentRect, float scale, float alpha, bool interactable, bool blocks, Graphic? hidden, Canvas canvas)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt is null ? parentRect : rt.Compute(parentRect, scale);
+        if (rt is not null)
+        {
+            rt.ScreenRect = rect;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
+            {
+                if (g.IgnoreParentGroups)
+                {
+                    alpha = g.Alpha;
+                    interactable = g.Interactable;
+                    blocks = g.BlocksRaycasts;
+                }
+                else
+                {
+                    alpha *= g.Alpha;
+                    interactable &= g.Interactable;
+                    blocks &= g.BlocksRaycasts;
+                }
+            }
+        }
+
+        Selectable? selectable = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Selectable s when s.IsActiveAndEnabled:
+                    selectable ??= s;
+                    s.GroupsAllowInteraction = interactable;
+                    s.Visible = alpha > 0.001f;
+                    if (s is Slider slider)
+                    {
+                        slider.ScreenRect = rect;
+                    }
+
+                    if (s is Toggle { IsOn: false, Checkmark: { } mark })
+                    {
+                        hidden = mark;
+                    }
+
+                    if (s.Visible && s.IsInteractable())
+                    {
+                        navigable.Add(s);
+                    }
+
+                    break;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { IsActiveAndEnabled: true } graphic when graphic != hidden:
+                    SetScale(graphic, scale);
+                    drawList.Add(new DrawEntry(graphic, null, rect, alpha, blocks && graphic.RaycastTarget, TintSource(graphic, selectable, go), selectable ?? FindSelectableAbove(go)));
+                    break;
+                case Slider { IsActiveAndEnabled: true } slider:
+                    drawList.Add(new DrawEntry(null, slider, rect, alpha, blocks, null, slider));
+                    break;
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.GetComponent<Canvas>() is { Enabled: true })
+            {
+                // A nested canvas is its own root only when enabled; a disabled one hides its subtree.
+                continue;
+            }
+
+            Visit(child, rect, scale, alpha, interactable, blocks, hidden, canvas);
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.GetComponent<Canvas>() is { } nested && nested.Enabled)
+            {
+                Visit(child, rect, scale, alpha, interactable, blocks, hidden, canvas);
+            }
+        }
+    }
+
+    private static void SetScale(Graphic g, float scale)
+    {
+        switch (g)
+        {
+            case Text t:
+                t.PixelScale = scale;
+                break;
+            case Image im:
+                im.PixelScale = scale;
+                break;
+        }
+    }
+
+    private static Selectable? TintSource(Graphic graphic, Selectable? own, GameObject go)
+    {
+        if (own is not null && own.ResolvedTarget == graphic)
+        {
+            return own;
+        }
+
+        var parent = go.Transform.Parent?.GameObject.GetComponent<Selectable>();
+        return parent is not null && parent.TargetGraphic == graphic ? parent : null;
+    }
+
+    private static Selectable? FindSelectableAbove(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<Selectable>();
+            if (s is not null)
+            {
+                return s.IsActiveAndEnabled ? s : null;
+            }
+
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- Hit testing ----
+
+    /// <summary>The widget that a pointer at <paramref name="position"/> would act on (the topmost blocking graphic's widget), or none.</summary>
+    public Selectable? WidgetAt(Vector2 position) => Raycast(position, out var s) ? s : null;
+
+    /// <summary>True when a graphic that blocks pointer input is at <paramref name="position"/>.</summary>
+    public bool BlocksPointer(Vector2 position) => Raycast(position, out _);
+
+    private bool Raycast(Vector2 position, out Selectable? widget)
+    {
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            if (e.Blocks && e.Rect.Contains(position))
+            {
+                widget = e.Handler;
+                return true;
+            }
+        }
+
+        widget = null;
+        return false;
+    }
+
+    // ---- Pointer ----
+
+    private void ProcessPointer()
+    {
+        var input = Input;
+        bool down;
+        Vector2 position;
+        if (input.TouchCount > 0)
+        {
+            down = true;
+            position = input.GetTouchPosition(0);
+        }
+        else
+        {
+            down = input.IsMouseButtonDown(MouseButton.Left);
+            position = input.PointerPosition;
+        }
+
+        var over = Raycast(position, out var widget);
+        IsPointerOverUi = over;
+        if (hovered != widget)
+        {
+            if (hovered is not null)
+            {
+                hovered.IsHovered = false;
+            }
+
+            hovered = widget;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
+        }
+
+        pointerEvent.Position = position;
+        pointerEvent.FromNavigation = false;
+        if (down && !pointerWasDown)
+        {
+            pointerEvent.PressPosition = position;
+            pressed = widget;
+            if (pressed is not null)
+            {
+                pressed.IsPressed = true;
+                pressed.OnPointerDown(pointerEvent);
+                if (Selected is not null && Selected != pressed)
+                {
+                    Selected.IsSelected = false;
+                    Selected = null;
+                }
+            }
+        }
+        else if (down && pressed is not null && position != lastPointer)
+        {
+            pressed.OnDrag(pointerEvent);
+        }
+        else if (!down && pointerWasDown && pressed is not null)
+        {
+            var target = pressed;
+            pressed.IsPressed = false;
+            pressed = null;
+            if (widget == target)
+            {
+                target.OnPointerClick(pointerEvent);
+            }
+        }
+
+        pointerWasDown = down;
+        lastPointer = position;
+    }
+
+    // ---- Keyboard and gamepad ----
+
+    private void ProcessNavigation()
+    {
+        var input = Input;
+        var pad = input.IsGamepadAvailable;
+        if (input.IsKeyPressed(Key.Escape) || (pad && input.IsGamepadButtonPressed(GamepadButton.East)))
+        {
+            Select(null);
+            return;
+        }
+
+        if (Selected is not null && (!Selected.IsActiveAndEnabled || !Selected.Visible || !Selected.IsInteractable()))
+        {
+            Select(null);
+        }
+
+        if (input.IsKeyPressed(Key.Tab))
+        {
+            Cycle(input.IsKeyDown(Key.LeftShift) ? -1 : 1);
+            return;
+        }
+
+        var dir = Vector2.Zero;
+        if (pad)
+        {
+            if (input.IsGamepadButtonPressed(GamepadButton.DpadUp))
+            {
+                dir = new Vector2(0, -1);
+            }
+            else if (input.IsGamepadButtonPressed(GamepadButton.DpadDown))
+            {
+                dir = new Vector2(0, 1);
+            }
+            else if (input.IsGamepadButtonPressed(GamepadButton.DpadLeft))
+            {
+                dir = new Vector2(-1, 0);
+            }
+            else if (input.IsGamepadButtonPressed(GamepadButton.DpadRight))
+            {
+                dir = new Vector2(1, 0);
+            }
+        }
+
+        // Arrow keys steer the ball too, so they move the selection only once one exists.
+        if (dir == Vector2.Zero && Selected is not null)
+        {
+            if (input.IsKeyPressed(Key.Up))
+            {
+                dir = new Vector2(0, -1);
+            }
+            else if (input.IsKeyPressed(Key.Down))
+            {
+                dir = new Vector2(0, 1);
+            }
+            else if (input.IsKeyPressed(Key.Left))
+            {
+                dir = new Vector2(-1, 0);
+            }
+            else if (input.IsKeyPressed(Key.Right))
+            {
+                dir = new Vector2(1, 0);
+            }
+        }
+
+        if (dir != Vector2.Zero)
+        {
+            if (Selected is null)
+            {
+                Cycle(1);
+            }
+            else if (dir.Y != 0 || !Selected.OnMoveHorizontal((int)dir.X))
+            {
+                Move(dir);
+            }
+
+            return;
+        }
+
+        var submit = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || (pad && input.IsGamepadButtonPressed(GamepadButton.South));
+        if (submit && Selected is not null)
+        {
+            var r = RectOf(Selected);
+            pointerEvent.Position = pointerEvent.PressPosition = r.Center;
+            pointerEvent.FromNavigation = true;
+            Selected.OnPointerClick(pointerEvent);
+        }
+    }
+
+    /// <summary>Makes <paramref name="s"/> the selected widget (none clears the selection).</summary>
+    public void Select(Selectable? s)
+    {
+        if (Selected is not null)
+        {
+            Selected.IsSelected = false;
+        }
+
+        Selected = s;
+        if (s is not null)
+        {
+            s.IsSelected = true;
+        }
+    }
+
+    private void Cycle(int step)
+    {
+        if (navigable.Count == 0)
+        {
+            Select(null);
+            return;
+        }
+
+        var index = Selected is null ? -1 : navigable.IndexOf(Selected);
+        index = index < 0 ? (step > 0 ? 0 : navigable.Count - 1) : (index + step + navigable.Count) % navigable.Count;
+        Select(navigable[index]);
+    }
+
+    private void Move(Vector2 dir)
+    {
+        var from = RectOf(Selected!).Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < navigable.Count; i++)
+        {
+            var s = navigable[i];
+            if (s == Selected)
+            {
+                continue;
+            }
+
+            var d = RectOf(s).Center - from;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+
+        if (best is not null)
+        {
+            Select(best);
+        }
+    }
+
+    private static UiRect RectOf(Selectable s) => s.GetComponent<RectTransform>()?.ScreenRect ?? default;
+
+    // ---- Painting ----
+
+    /// <summary>Lays out again and draws every shown canvas, lowest sort order first, with a focus frame on the selected widget.</summary>
+    public void Paint(IUiPainter painter)
+    {
+        Layout();
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            var e = drawList[i];
+            if (e.Alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            var tint = Color.White.WithAlpha(e.Alpha);
+            if (e.TintFrom is not null)
+            {
+                tint *= e.TintFrom.CurrentTint;
+            }
+
+            if (e.Slider is not null)
+            {
+                e.Slider.Paint(painter, e.Rect, tint);
+            }
+            else
+            {
+                e.Graphic!.Paint(painter, e.Rect, tint);
+            }
+        }
+
+        if (Selected is { Visible: true } sel)
+        {
+            var r = RectOf(sel);
+            painter.StrokeRect(new UiRect(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), 3f, new Color(1f, 0.85f, 0.2f));
+        }
+    }
+
+    /// <summary>The number of graphics drawn by the last layout.</summary>
+    public int DrawCount => drawList.Count;
+
+    private readonly record struct DrawEntry(Graphic? Graphic, Slider? Slider, UiRect Rect, float Alpha, bool Blocks, Selectable? TintFrom, Selectable? Handler);
+}
