@@ -2,6 +2,7 @@ using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Input;
+using Runeroll.Engine.Physics;
 using Runeroll.Engine.Platform;
 using Runeroll.Engine.Rendering;
 using Runeroll.Engine.UI;
@@ -119,6 +120,8 @@ public static class GameApp
         world.Resources.Add(mixer.AssetName, mixer);
         Sprite.RegisterIcons(world.Resources);
         GameSounds.Register(world.Resources);
+        world.AddSystem(new InputSystem(window?.Input ?? NullInputDevice.Instance));
+        PhysicsSystem.Of(world);
         var ui = UiSystem.Of(world);
         ui.Input = window?.Input ?? NullInputDevice.Instance;
         RenderSystem.Of(world);
