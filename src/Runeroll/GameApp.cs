@@ -47,6 +47,11 @@ public static class GameApp
             Log.DebugEnabled = true;
         }
 
+        if (options.Validate)
+        {
+            return ContentCommands.Validate(options, Console.Out);
+        }
+
         var dataDir = DataDirectory.Resolve(options.DataDir);
         try
         {
@@ -81,16 +86,15 @@ public static class GameApp
         }
 
         SetUpSystems(world, window);
-        if (world.Scenes.BuildList.Count == 0)
+        using var content = ContentCommands.Open(world, options);
+        if (content is null)
         {
-            world.Scenes.SetBuildList(new[] { DemoScene.Create() });
+            return ExitFailure;
         }
-
-        world.Scenes.LoadScene(options.Scene is { } first && first < world.Scenes.BuildList.Count ? first : 0);
 
         var frames = RunLoop(world, window, options);
         Log.Info($"Runeroll stopped after {frames} frames");
-        return ExitOk;
+        return content.Failed ? ExitFailure : ExitOk;
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>

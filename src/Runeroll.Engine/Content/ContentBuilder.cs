@@ -1,0 +1,98 @@
+using Runeroll.Engine.Scenes;
+
+namespace Runeroll.Engine.Content;
+
+/// <summary>
+/// Makes objects from a checked <see cref="ObjectPlan"/>: all objects first, then all components, then their fields
+/// (so references find what they point at), then the components are attached. Nothing here checks content: the plan
+/// was checked when it was made.
+/// </summary>
+internal static class ContentBuilder
+{
+    /// <summary>Fills a scene that is being loaded; its objects stay dormant until the scene is activated.</summary>
+    public static void BuildScene(Scene scene, ObjectPlan plan)
+    {
+        var objects = Make(scene.World, plan, template: false, null);
+        for (var i = 0; i < plan.Objects.Count; i++)
+        {
+            if (plan.Objects[i].Parent < 0)
+            {
+                var go = objects[i];
+                scene.AddRoot(go);
+                go.MoveToScene(scene);
+            }
+        }
+    }
+
+    /// <summary>Makes the object template of a prefab; it is registered under <paramref name="name"/> before its fields are set, so a prefab may refer to itself.</summary>
+    public static GameObject BuildTemplate(World world, ObjectPlan plan, string name)
+    {
+        var objects = Make(world, plan, template: true, root => world.Resources.Add(name, root));
+        return objects[plan.Root];
+    }
+
+    private static GameObject[] Make(World world, ObjectPlan plan, bool template, Action<GameObject>? madeRoot)
+    {
+        var specs = plan.Objects;
+        var objects = new GameObject[specs.Count];
+        var components = new Component[specs.Count][];
+        for (var i = 0; i < specs.Count; i++)
+        {
+            var spec = specs[i];
+            var go = new GameObject(world, spec.Name, null, template)
+            {
+                Tag = spec.Tag,
+                Layer = spec.Layer,
+            };
+            go.SetActiveSelfSilently(spec.Active);
+            go.Transform.LocalPosition = spec.Position;
+            go.Transform.LocalRotation = spec.Rotation;
+            go.Transform.LocalScale = spec.Scale;
+            objects[i] = go;
+            var made = new Component[spec.Components.Count];
+            for (var k = 0; k < made.Length; k++)
+            {
+                made[k] = (Component)Activator.CreateInstance(spec.Components[k].Type)!;
+            }
+
+            components[i] = made;
+        }
+
+        for (var i = 0; i < specs.Count; i++)
+        {
+            if (specs[i].Parent >= 0)
+            {
+                objects[specs[i].Parent].Transform.AttachChildRaw(objects[i].Transform);
+            }
+        }
+
+        if (madeRoot is not null && plan.Root >= 0)
+        {
+            madeRoot(objects[plan.Root]);
+        }
+
+        var context = new BuildContext(world.Resources, objects, components);
+        for (var i = 0; i < specs.Count; i++)
+        {
+            var comps = specs[i].Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var target = components[i][k];
+                foreach (var setter in comps[k].Fields)
+                {
+                    setter.Member.Set(target, setter.Value.Create(context, setter.Base));
+                }
+            }
+        }
+
+        for (var i = 0; i < specs.Count; i++)
+        {
+            foreach (var c in components[i])
+            {
+                objects[i].AddComponent(c);
+            }
+        }
+
+        return objects;
+    }
+}

@@ -1,0 +1,95 @@
+using Runeroll.Engine.Assets;
+using System.Reflection;
+
+namespace Runeroll.Engine.Content;
+
+/// <summary>
+/// A field or property that content may set: a public field, a public settable property, or a non-public field or
+/// property marked [SerializeField]. Found by exact name.
+/// </summary>
+internal sealed class ContentMember
+{
+    private static readonly Dictionary<Type, Dictionary<string, ContentMember>> Cache = new();
+
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    private ContentMember(FieldInfo field)
+    {
+        this.field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+    }
+
+    private ContentMember(PropertyInfo property)
+    {
+        this.property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    public void Set(object target, object? value)
+    {
+        if (field is not null)
+        {
+            field.SetValue(target, value);
+        }
+        else
+        {
+            property!.SetValue(target, value);
+        }
+    }
+
+    /// <summary>The settable member <paramref name="name"/> of <paramref name="type"/>, or none.</summary>
+    public static ContentMember? Find(Type type, string name) => Of(type).TryGetValue(name, out var m) ? m : null;
+
+    /// <summary>Every settable member of <paramref name="type"/> by name.</summary>
+    public static IReadOnlyDictionary<string, ContentMember> Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+
+            var members = new Dictionary<string, ContentMember>(StringComparer.Ordinal);
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(DataAsset); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(flags))
+                {
+                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+                    {
+                        continue;
+                    }
+
+                    if ((f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && t != typeof(Component))
+                    {
+                        members.TryAdd(f.Name, new ContentMember(f));
+                    }
+                }
+
+                foreach (var p in t.GetProperties(flags))
+                {
+                    if (p.GetIndexParameters().Length > 0 || p.SetMethod is null)
+                    {
+                        continue;
+                    }
+
+                    if (p.SetMethod.IsPublic || p.IsDefined(typeof(SerializeFieldAttribute)))
+                    {
+                        members.TryAdd(p.Name, new ContentMember(p));
+                    }
+                }
+            }
+
+            Cache[type] = members;
+            return members;
+        }
+    }
+}

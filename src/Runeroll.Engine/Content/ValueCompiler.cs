@@ -1,0 +1,681 @@
+using Runeroll.Engine.Assets;
+using Runeroll.Engine.Events;
+using Runeroll.Engine.Mathematics;
+using Runeroll.Engine.Physics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Runeroll.Engine.Content;
+
+/// <summary>
+/// Checks a value from a content file against the type of the field it sets and turns it into a <see cref="ValuePlan"/>.
+/// Every problem is reported with the file, line, object and field; the result is none when the value was refused.
+/// </summary>
+internal sealed class ValueCompiler
+{
+    private readonly string file;
+    private readonly ContentErrorList errors;
+    private readonly IContentLookup lookup;
+    private readonly List<ObjectSpec>? objects;
+    private readonly Dictionary<string, int>? ids;
+
+    /// <summary>A compiler for <paramref name="file"/>. Without <paramref name="objects"/> (data assets) references to objects are refused.</summary>
+    public ValueCompiler(string file, ContentErrorList errors, IContentLookup lookup, List<ObjectSpec>? objects, Dictionary<string, int>? ids)
+    {
+        this.file = file;
+        this.errors = errors;
+        this.lookup = lookup;
+        this.objects = objects;
+        this.ids = ids;
+    }
+
+    /// <summary>Checks and plans the value <paramref name="node"/> for a member of type <paramref name="type"/>.</summary>
+    public ValuePlan? Compile(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.IsNull)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null)
+            {
+                return IsEventList(type) ? ValuePlan.Events(type, []) : ValuePlan.Constant(null);
+            }
+
+            return Fail(node, obj, field, $"expected {Expected(type)}, found null");
+        }
+
+        if (type == typeof(bool))
+        {
+            return node.Kind == JsoncKind.Bool ? ValuePlan.Constant(node.Bool) : Wrong(node, type, obj, field);
+        }
+
+        if (type == typeof(string))
+        {
+            return node.Kind == JsoncKind.String ? ValuePlan.Constant(node.Text) : Wrong(node, type, obj, field);
+        }
+
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (node.Kind != JsoncKind.Number)
+            {
+                return Wrong(node, type, obj, field);
+            }
+
+            return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
+        }
+
+        if (IsInteger(type))
+        {
+            return CompileInteger(node, type, obj, field);
+        }
+
+        if (type.IsEnum)
+        {
+            return CompileEnum(node, type, obj, field);
+        }
+
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
+        {
+            return CompileVector(node, type, obj, field);
+        }
+
+        if (type == typeof(Color))
+        {
+            if (node.Kind == JsoncKind.String && Color.TryParseHex(node.Text, out var color))
+            {
+                return ValuePlan.Constant(color);
+            }
+
+            return Wrong(node, type, obj, field);
+        }
+
+        if (type == typeof(LayerMask))
+        {
+            return CompileLayerMask(node, obj, field);
+        }
+
+        if (IsEventList(type))
+        {
+            return CompileEvents(node, type, obj, field);
+        }
+
+        if (type == typeof(GameObject))
+        {
+            return CompileGameObject(node, obj, field);
+        }
+
+        if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        {
+            return CompileObjectRef(node, type, obj, field);
+        }
+
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            return CompileAsset(node, type, obj, field);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            return CompileList(node, type, type.GetElementType()!, obj, field);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return CompileList(node, type, type.GetGenericArguments()[0], obj, field);
+        }
+
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsPrimitive)
+        {
+            return CompileRecord(node, type, obj, field);
+        }
+
+        if (type.IsClass)
+        {
+            return CompileResource(node, type, obj, field);
+        }
+
+        return Fail(node, obj, field, $"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>Plans the fields of a component, data asset or record given as the keys of <paramref name="node"/>, skipping <paramref name="reserved"/> keys.</summary>
+    public List<FieldSetter> CompileMembers(JsoncNode node, Type type, string? obj, string prefix, int baseIndex, params string[] reserved)
+    {
+        var setters = new List<FieldSetter>();
+        foreach (var p in node.Properties)
+        {
+            if (System.Array.IndexOf(reserved, p.Name) >= 0)
+            {
+                continue;
+            }
+
+            var member = ContentMember.Find(type, p.Name);
+            var label = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
+            if (member is null)
+            {
+                errors.Add(file, p.Line, obj, label, $"{type.Name} has no field '{p.Name}' that content can set");
+                continue;
+            }
+
+            var plan = Compile(p.Value, member.Type, obj, label);
+            if (plan is not null)
+            {
+                setters.Add(new FieldSetter(member, plan, baseIndex, file, p.Line));
+            }
+        }
+
+        return setters;
+    }
+
+    private ValuePlan? CompileInteger(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Number || !node.IsInteger)
+        {
+            return Wrong(node, type, obj, field);
+        }
+
+        try
+        {
+            var value = decimal.Parse(node.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            return ValuePlan.Constant(Convert.ChangeType(value, type, CultureInfo.InvariantCulture));
+        }
+        catch (Exception ex) when (ex is OverflowException or FormatException)
+        {
+            return Fail(node, obj, field, $"the number {node.Text} does not fit in a {type.Name}");
+        }
+    }
+
+    private ValuePlan? CompileEnum(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind == JsoncKind.String && System.Array.IndexOf(Enum.GetNames(type), node.Text) >= 0)
+        {
+            return ValuePlan.Constant(Enum.Parse(type, node.Text));
+        }
+
+        if (node.Kind == JsoncKind.Array && type.IsDefined(typeof(FlagsAttribute)))
+        {
+            ulong bits = 0;
+            foreach (var item in node.Items)
+            {
+                if (item.Kind != JsoncKind.String || System.Array.IndexOf(Enum.GetNames(type), item.Text) < 0)
+                {
+                    return Fail(item, obj, field, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {item.Describe()}");
+                }
+
+                bits |= Convert.ToUInt64(Enum.Parse(type, item.Text), CultureInfo.InvariantCulture);
+            }
+
+            return ValuePlan.Constant(Enum.ToObject(type, bits));
+        }
+
+        return Wrong(node, type, obj, field);
+    }
+
+    private ValuePlan? CompileVector(JsoncNode node, Type type, string? obj, string field)
+    {
+        var n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
+        if (!TryNumbers(node, n, out var v))
+        {
+            return Wrong(node, type, obj, field);
+        }
+
+        object value = n switch
+        {
+            2 => new Vector2(v[0], v[1]),
+            4 => new Vector4(v[0], v[1], v[2], v[3]),
+            _ when type == typeof(Quaternion) => MathX.Euler(v[0], v[1], v[2]),
+            _ => new Vector3(v[0], v[1], v[2]),
+        };
+        return ValuePlan.Constant(value);
+    }
+
+    /// <summary>Reads a list of exactly <paramref name="count"/> numbers.</summary>
+    public static bool TryNumbers(JsoncNode node, int count, out float[] values)
+    {
+        values = new float[count];
+        if (node.Kind != JsoncKind.Array || node.Items.Count != count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (node.Items[i].Kind != JsoncKind.Number)
+            {
+                return false;
+            }
+
+            values[i] = (float)node.Items[i].Number;
+        }
+
+        return true;
+    }
+
+    private ValuePlan? CompileLayerMask(JsoncNode node, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Array)
+        {
+            return Wrong(node, typeof(LayerMask), obj, field);
+        }
+
+        var bits = 0;
+        foreach (var item in node.Items)
+        {
+            var layer = LayerOf(item);
+            if (layer < 0)
+            {
+                return Fail(item, obj, field, $"expected a layer name or a number 0 to 31, found {item.Describe()}");
+            }
+
+            bits |= 1 << layer;
+        }
+
+        return ValuePlan.Constant(new LayerMask(bits));
+    }
+
+    /// <summary>The layer a value names (a layer name or a number 0 to 31), or -1.</summary>
+    public static int LayerOf(JsoncNode node) => node.Kind switch
+    {
+        JsoncKind.String => Layers.NameToLayer(node.Text),
+        JsoncKind.Number when node.IsInteger && node.Number is >= 0 and <= 31 => (int)node.Number,
+        _ => -1,
+    };
+
+    private ValuePlan? CompileList(JsoncNode node, Type listType, Type elementType, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Array)
+        {
+            return Fail(node, obj, field, $"expected a list, found {node.Describe()}");
+        }
+
+        var items = new ValuePlan[node.Items.Count];
+        var ok = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var plan = Compile(node.Items[i], elementType, obj, $"{field}[{i}]");
+            ok &= plan is not null;
+            items[i] = plan!;
+        }
+
+        if (!ok)
+        {
+            return null;
+        }
+
+        return listType.IsArray ? ValuePlan.Array(elementType, items) : ValuePlan.List(listType, items);
+    }
+
+    private ValuePlan? CompileRecord(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Object)
+        {
+            return Fail(node, obj, field, $"expected an object with the fields of {type.Name}, found {node.Describe()}");
+        }
+
+        if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            return Fail(node, obj, field, $"{type.Name} has no public constructor without arguments, so content cannot make one");
+        }
+
+        var before = errors.Count;
+        var setters = CompileMembers(node, type, obj, field, 0);
+        if (errors.Count != before)
+        {
+            return null;
+        }
+
+        var members = new (ContentMember, ValuePlan)[setters.Count];
+        for (var i = 0; i < members.Length; i++)
+        {
+            members[i] = (setters[i].Member, setters[i].Value);
+        }
+
+        return ValuePlan.Record(type, members);
+    }
+
+    private ValuePlan? CompileAsset(JsoncNode node, Type type, string? obj, string field)
+    {
+        var name = NameIn(node, "asset");
+        if (name is null)
+        {
+            return Fail(node, obj, field, $"expected the name of a {type.Name} data asset, found {node.Describe()}");
+        }
+
+        var actual = lookup.AssetType(name);
+        if (actual is null)
+        {
+            return Fail(node, obj, field, $"there is no data asset named '{name}'");
+        }
+
+        if (!type.IsAssignableFrom(actual))
+        {
+            return Fail(node, obj, field, $"the data asset '{name}' is a {actual.Name}, not a {type.Name}");
+        }
+
+        return ValuePlan.Asset(name);
+    }
+
+    private ValuePlan? CompileResource(JsoncNode node, Type type, string? obj, string field)
+    {
+        var name = NameIn(node, "resource");
+        if (name is null)
+        {
+            return Fail(node, obj, field, $"expected the name of a {type.Name} resource, found {node.Describe()}");
+        }
+
+        var actual = lookup.ResourceType(name);
+        if (actual is null)
+        {
+            return Fail(node, obj, field, $"there is no resource named '{name}'");
+        }
+
+        if (!type.IsAssignableFrom(actual))
+        {
+            return Fail(node, obj, field, $"the resource '{name}' is a {actual.Name}, not a {type.Name}");
+        }
+
+        return ValuePlan.Resource(name);
+    }
+
+    /// <summary>A name given as a text or as {"key": "name"}.</summary>
+    private string? NameIn(JsoncNode node, string key)
+    {
+        if (node.Kind == JsoncKind.String)
+        {
+            return node.Text;
+        }
+
+        if (node.Kind == JsoncKind.Object && node.Properties.Count == 1 && node.Get(key) is { Kind: JsoncKind.String } v)
+        {
+            return v.Text;
+        }
+
+        return null;
+    }
+
+    private ValuePlan? CompileGameObject(JsoncNode node, string? obj, string field)
+    {
+        if (node.Kind == JsoncKind.Object && node.Properties.Count == 1 && node.Get("prefab") is { } prefab)
+        {
+            if (prefab.Kind != JsoncKind.String)
+            {
+                return Fail(prefab, obj, field, $"expected a prefab name, found {prefab.Describe()}");
+            }
+
+            return lookup.HasPrefab(prefab.Text) ? ValuePlan.Template(prefab.Text) : Fail(prefab, obj, field, $"there is no prefab named '{prefab.Text}'");
+        }
+
+        var index = ResolveRef(node, typeof(GameObject), obj, field);
+        return index < 0 ? null : ValuePlan.ObjectRef(index);
+    }
+
+    private ValuePlan? CompileObjectRef(JsoncNode node, Type type, string? obj, string field)
+    {
+        var index = ResolveRef(node, type, obj, field);
+        if (index < 0)
+        {
+            return null;
+        }
+
+        if (type == typeof(Transform))
+        {
+            return ValuePlan.TransformRef(index);
+        }
+
+        var component = objects![index].FindComponent(type);
+        if (component < 0)
+        {
+            return Fail(node, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+        }
+
+        return ValuePlan.ComponentRef(index, component);
+    }
+
+    /// <summary>The flat index of the object named by {"ref": "id"}, or -1 after reporting why not.</summary>
+    private int ResolveRef(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Object || node.Properties.Count != 1 || node.Get("ref") is not { Kind: JsoncKind.String } id)
+        {
+            var extra = type == typeof(GameObject) ? " or {\"prefab\": \"name\"}" : string.Empty;
+            Fail(node, obj, field, $"expected {{\"ref\": \"object id\"}}{extra} for a {type.Name}, found {node.Describe()}");
+            return -1;
+        }
+
+        return ResolveId(id, obj, field);
+    }
+
+    private int ResolveId(JsoncNode id, string? obj, string field)
+    {
+        if (ids is null || objects is null)
+        {
+            Fail(id, obj, field, "a data asset cannot refer to scene objects");
+            return -1;
+        }
+
+        if (!ids.TryGetValue(id.Text, out var index))
+        {
+            Fail(id, obj, field, $"there is no object with id '{id.Text}' here");
+            return -1;
+        }
+
+        return index;
+    }
+
+    private ValuePlan? CompileEvents(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Array)
+        {
+            return Fail(node, obj, field, $"expected a list of calls, found {node.Describe()}");
+        }
+
+        var dynamicType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        var calls = new List<ValuePlan.CallPlan>();
+        var ok = true;
+        for (var i = 0; i < node.Items.Count; i++)
+        {
+            var call = CompileCall(node.Items[i], dynamicType, obj, $"{field}[{i}]");
+            ok &= call is not null;
+            if (call is not null)
+            {
+                calls.Add(call);
+            }
+        }
+
+        return ok ? ValuePlan.Events(type, calls.ToArray()) : null;
+    }
+
+    private ValuePlan.CallPlan? CompileCall(JsoncNode node, Type? dynamicType, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Object)
+        {
+            return FailCall(node, obj, field, $"expected a call {{\"target\": id, \"component\": type, \"method\": name}}, found {node.Describe()}");
+        }
+
+        JsoncNode? target = null, component = null, method = null, argument = null;
+        foreach (var p in node.Properties)
+        {
+            switch (p.Name)
+            {
+                case "target":
+                    target = p.Value;
+                    break;
+                case "component":
+                    component = p.Value;
+                    break;
+                case "method":
+                    method = p.Value;
+                    break;
+                case "argument":
+                    argument = p.Value;
+                    break;
+                default:
+                    errors.Add(file, p.Line, obj, field, $"a call has no key '{p.Name}' (it has target, component, method and argument)");
+                    return null;
+            }
+        }
+
+        if (target is not { Kind: JsoncKind.String } || method is not { Kind: JsoncKind.String })
+        {
+            return FailCall(node, obj, field, "a call needs a \"target\" object id and a \"method\" name");
+        }
+
+        var index = ResolveId(target, obj, field);
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var targetType = typeof(GameObject);
+        var componentIndex = -1;
+        if (component is not null)
+        {
+            if (component.Kind != JsoncKind.String)
+            {
+                return FailCall(component, obj, field, $"expected a component type name, found {component.Describe()}");
+            }
+
+            var type = lookup.Types.FindComponent(component.Text, out var typeError);
+            if (type is null)
+            {
+                return FailCall(component, obj, field, typeError!);
+            }
+
+            componentIndex = objects![index].FindComponent(type);
+            if (componentIndex < 0)
+            {
+                return FailCall(component, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+            }
+
+            targetType = objects[index].Components[componentIndex].Type;
+        }
+
+        if (argument is not null)
+        {
+            if (argument.IsNull)
+            {
+                return FailCall(argument, obj, field, "a call's argument cannot be null; leave it out for a call without one");
+            }
+
+            foreach (var m in Methods(targetType, method.Text, 1))
+            {
+                var probe = new ContentErrorList();
+                var plan = new ValueCompiler(file, probe, lookup, objects, ids).Compile(argument, m.GetParameters()[0].ParameterType, obj, field);
+                if (plan is not null && probe.Count == 0)
+                {
+                    return new ValuePlan.CallPlan(index, componentIndex, method.Text, plan);
+                }
+            }
+
+            return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' that takes {argument.Describe()}");
+        }
+
+        foreach (var m in Methods(targetType, method.Text, 0))
+        {
+            return new ValuePlan.CallPlan(index, componentIndex, method.Text, null);
+        }
+
+        if (dynamicType is not null)
+        {
+            foreach (var m in Methods(targetType, method.Text, 1))
+            {
+                if (m.GetParameters()[0].ParameterType.IsAssignableFrom(dynamicType))
+                {
+                    return new ValuePlan.CallPlan(index, componentIndex, method.Text, null);
+                }
+            }
+        }
+
+        return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' without arguments");
+    }
+
+    private static IEnumerable<MethodInfo> Methods(Type type, string name, int parameters)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == parameters)
+            {
+                yield return m;
+            }
+        }
+    }
+
+    private static bool IsEventList(Type type) =>
+        type == typeof(EventList) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(EventList<>));
+
+    private static bool IsInteger(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) ||
+        type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort) || type == typeof(sbyte);
+
+    private static string Expected(Type type)
+    {
+        if (type == typeof(bool))
+        {
+            return "true or false";
+        }
+
+        if (IsInteger(type))
+        {
+            return "a whole number";
+        }
+
+        if (type == typeof(float) || type == typeof(double))
+        {
+            return "a number";
+        }
+
+        if (type == typeof(string))
+        {
+            return "a text";
+        }
+
+        if (type.IsEnum)
+        {
+            return "one of " + string.Join(", ", Enum.GetNames(type));
+        }
+
+        if (type == typeof(Vector2))
+        {
+            return "[x, y]";
+        }
+
+        if (type == typeof(Vector3))
+        {
+            return "[x, y, z]";
+        }
+
+        if (type == typeof(Vector4))
+        {
+            return "[x, y, z, w]";
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            return "Euler angles in degrees [x, y, z]";
+        }
+
+        if (type == typeof(Color))
+        {
+            return "a colour \"#RRGGBB\" or \"#RRGGBBAA\"";
+        }
+
+        if (type == typeof(LayerMask))
+        {
+            return "a list of layer names or numbers";
+        }
+
+        return "a " + type.Name;
+    }
+
+    private ValuePlan? Wrong(JsoncNode node, Type type, string? obj, string field) =>
+        Fail(node, obj, field, $"expected {Expected(type)}, found {node.Describe()}");
+
+    private ValuePlan? Fail(JsoncNode node, string? obj, string field, string message)
+    {
+        errors.Add(file, node.Line, obj, field, message);
+        return null;
+    }
+
+    private ValuePlan.CallPlan? FailCall(JsoncNode node, string? obj, string field, string message)
+    {
+        errors.Add(file, node.Line, obj, field, message);
+        return null;
+    }
+}

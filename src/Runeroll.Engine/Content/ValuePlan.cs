@@ -1,0 +1,125 @@
+using Runeroll.Engine.Events;
+using System.Collections;
+
+namespace Runeroll.Engine.Content;
+
+/// <summary>
+/// A checked value from a content file, ready to be made as often as needed: every <see cref="Create"/> gives fresh
+/// lists, records and event lists, so instances never share them. References to objects and components are indices
+/// into the objects being built, shifted by the base index of the prefab instance they come from.
+/// </summary>
+internal abstract class ValuePlan
+{
+    public abstract object? Create(BuildContext context, int baseIndex);
+
+    public static ValuePlan Constant(object? value) => new ConstantPlan(value);
+
+    public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
+
+    public static ValuePlan List(Type listType, ValuePlan[] items) => new ListPlan(listType, items);
+
+    public static ValuePlan Record(Type type, (ContentMember Member, ValuePlan Value)[] members) => new RecordPlan(type, members);
+
+    public static ValuePlan ObjectRef(int index) => new ObjectRefPlan(index);
+
+    public static ValuePlan TransformRef(int index) => new TransformRefPlan(index);
+
+    public static ValuePlan ComponentRef(int index, int component) => new ComponentRefPlan(index, component);
+
+    public static ValuePlan Asset(string name) => new NamedPlan(name);
+
+    public static ValuePlan Template(string name) => new NamedPlan(name);
+
+    public static ValuePlan Resource(string name) => new NamedPlan(name);
+
+    public static ValuePlan Events(Type listType, CallPlan[] calls) => new EventsPlan(listType, calls);
+
+    /// <summary>One persistent call: the target object (and component index, or -1 for the object itself), the method and an optional argument.</summary>
+    internal sealed record CallPlan(int Target, int Component, string Method, ValuePlan? Argument);
+
+    private sealed class ConstantPlan(object? value) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex) => value;
+    }
+
+    private sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex)
+        {
+            var array = System.Array.CreateInstance(elementType, items.Length);
+            for (var i = 0; i < items.Length; i++)
+            {
+                array.SetValue(items[i].Create(context, baseIndex), i);
+            }
+
+            return array;
+        }
+    }
+
+    private sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex)
+        {
+            var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+            foreach (var item in items)
+            {
+                list.Add(item.Create(context, baseIndex));
+            }
+
+            return list;
+        }
+    }
+
+    private sealed class RecordPlan(Type type, (ContentMember Member, ValuePlan Value)[] members) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex)
+        {
+            var record = Activator.CreateInstance(type)!;
+            foreach (var (member, value) in members)
+            {
+                member.Set(record, value.Create(context, baseIndex));
+            }
+
+            return record;
+        }
+    }
+
+    private sealed class ObjectRefPlan(int index) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex) => context.Objects[baseIndex + index];
+    }
+
+    private sealed class TransformRefPlan(int index) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex) => context.Objects[baseIndex + index].Transform;
+    }
+
+    private sealed class ComponentRefPlan(int index, int component) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex) => context.Components[baseIndex + index][component];
+    }
+
+    /// <summary>A data asset, object template or other named resource, looked up when made.</summary>
+    private sealed class NamedPlan(string name) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex) => context.Resources.Load<object>(name);
+    }
+
+    private sealed class EventsPlan(Type listType, CallPlan[] calls) : ValuePlan
+    {
+        public override object? Create(BuildContext context, int baseIndex)
+        {
+            var list = Activator.CreateInstance(listType)!;
+            var persistent = list is EventList plain ? plain.PersistentCalls : (List<PersistentCall>)listType.GetProperty(nameof(EventList.PersistentCalls))!.GetValue(list)!;
+            foreach (var call in calls)
+            {
+                object target = call.Component < 0 ? context.Objects[baseIndex + call.Target] : context.Components[baseIndex + call.Target][call.Component];
+                persistent.Add(call.Argument is null
+                    ? new PersistentCall(target, call.Method)
+                    : new PersistentCall(target, call.Method, call.Argument.Create(context, baseIndex)));
+            }
+
+            return list;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using Runeroll.Engine;
+using Runeroll.Engine.Assets;
+using Runeroll.Engine.Content;
+using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.UI;
+using System.Reflection;
+using VantelScripts;
+
+namespace Runeroll;
+
+/// <summary>The app's content options: finding the content directory, --validate, and opening the content in a world.</summary>
+public static class ContentCommands
+{
+    /// <summary>
+    /// The content directory: --content DIR if given; otherwise the first "content" directory holding a build list
+    /// beside the executable or in a directory above it, then in the working directory or above it. None if there is none.
+    /// </summary>
+    public static string? FindContentDirectory(string? option)
+    {
+        if (option is not null)
+        {
+            return Path.GetFullPath(option);
+        }
+
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (ContentFiles.IsContentDirectory(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The component and data-asset types content may name: the engine's, the game's and the SDK stand-ins'.</summary>
+    public static ContentTypes Types()
+    {
+        var assemblies = new List<Assembly> { typeof(Component).Assembly, typeof(VantelScripts.Temp).Assembly };
+        try
+        {
+            assemblies.Add(Assembly.Load("Runeroll.Sdk"));
+        }
+        catch (FileNotFoundException)
+        {
+        }
+
+        return new ContentTypes(assemblies);
+    }
+
+    /// <summary>
+    /// Registers the named resources that are not content files (the synthesized sounds and the icons), so that
+    /// --validate knows the names content may use; the game registers the same ones when it sets up its systems.
+    /// </summary>
+    public static void RegisterBuiltInResources(ResourceRegistry resources)
+    {
+        Sprite.RegisterIcons(resources);
+        GameSounds.Register(resources);
+    }
+
+    /// <summary>--validate: checks every content file, prints each error as file:line: message and returns the exit code (1 when any error was found).</summary>
+    public static int Validate(CommandLineOptions options, TextWriter output)
+    {
+        var dir = FindContentDirectory(options.ContentDir);
+        if (dir is null)
+        {
+            output.WriteLine("Runeroll: no content directory found (a \"content\" directory with build.jsonc); give one with --content DIR");
+            return GameApp.ExitFailure;
+        }
+
+        var resources = new ResourceRegistry();
+        RegisterBuiltInResources(resources);
+        var library = ContentLibrary.Load(dir, Types(), resources);
+        var errors = library.ValidateAll();
+        var shown = Display(dir);
+        foreach (var e in errors)
+        {
+            output.WriteLine(Path.Combine(shown, e.File).Replace('\\', '/') + e.ToString()[e.File.Length..]);
+        }
+
+        var summary = $"{shown}: {library.SceneFiles.Count} scenes, {library.PrefabNames.Count} prefabs, {library.AssetNames.Count} data assets";
+        output.WriteLine(errors.Count == 0 ? $"{summary}: no errors" : $"{summary}: {errors.Count} error{(errors.Count == 1 ? "" : "s")}");
+        return errors.Count == 0 ? GameApp.ExitOk : GameApp.ExitFailure;
+    }
+
+    /// <summary>
+    /// Reads the content into <paramref name="world"/> (whose built-in resources are registered already) and loads the first scene (--scene N, else the build list's
+    /// start). On bad content it prints the errors and returns none; the app then exits.
+    /// </summary>
+    public static ContentSession? Open(World world, CommandLineOptions options)
+    {
+        var dir = FindContentDirectory(options.ContentDir);
+        if (dir is null)
+        {
+            Log.Error("No content directory found (a \"content\" directory with build.jsonc beside the app or above it); give one with --content DIR");
+            return null;
+        }
+
+        var types = Types();
+        var library = ContentLibrary.Load(dir, types, world.Resources);
+        if (library.Errors.Count > 0)
+        {
+            foreach (var e in library.Errors)
+            {
+                Log.Error(e.ToString());
+            }
+
+            Log.Error($"The content in {dir} has {library.Errors.Count} error(s); run with --validate to check every file");
+            return null;
+        }
+
+        var first = options.Scene ?? library.StartScene;
+        if (first >= library.Scenes.Count)
+        {
+            Log.Error($"--scene {first}: the build list has {library.Scenes.Count} scenes (0 to {library.Scenes.Count - 1})");
+            return null;
+        }
+
+        library.Install(world);
+        Log.Info($"Content from {dir}: {library.Scenes.Count} scenes in the build list, {library.PrefabNames.Count} prefabs, {library.AssetNames.Count} data assets");
+        var session = new ContentSession(world, library, types);
+        if (options.Watch)
+        {
+            session.StartWatching();
+        }
+
+        world.Scenes.LoadScene(first);
+        return session;
+    }
+
+    private static string Display(string dir)
+    {
+        var rel = Path.GetRelativePath(Directory.GetCurrentDirectory(), dir);
+        return rel.StartsWith("..", StringComparison.Ordinal) ? dir : rel;
+    }
+}

@@ -1,0 +1,101 @@
+using Runeroll.Engine;
+using Runeroll.Engine.Content;
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Physics;
+using Runeroll.Engine.Scenes;
+using System.Numerics;
+using VantelScripts;
+
+namespace Runeroll.Game.Tests;
+
+/// <summary>Level 1 loaded from the content files, played headless with scripted input.</summary>
+public sealed class Level1Tests : GameTestBase
+{
+    private const int Level1 = 2;
+
+    private readonly ContentLibrary library;
+
+    public Level1Tests()
+    {
+        Host.FrameStep = 0.02f;
+        GameSounds.Register(Host.World.Resources);
+        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
+        library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
+        Assert.Empty(library.Errors);
+        library.Install(Host.World);
+    }
+
+    private Scene Open()
+    {
+        Host.LoadScene(Level1);
+        var scene = Host.World.Scenes.ActiveScene;
+        Assert.Equal(("Level01", Level1), (scene.Name, scene.BuildIndex));
+        return scene;
+    }
+
+    [Fact]
+    public void The_bundled_content_validates_and_opens_level_1_first()
+    {
+        Assert.Empty(library.ValidateAll());
+        Assert.Equal(Level1, library.StartScene);
+        Assert.Equal(["StartScene", "MainMenu", "Level01"], library.Scenes.Select(s => s.Name).ToArray());
+    }
+
+    [Fact]
+    public void Level_1_has_what_its_author_put_in_it()
+    {
+        var scene = Open();
+        Host.Step(); // the first frame: Start runs
+        var all = scene.AllObjects().ToList();
+
+        Assert.NotNull(LevelManager.Instance);
+        Assert.NotNull(UiGameplay.Instance);
+        Assert.Same(Host.World.Resources.Load<SO_Levels>("SO_Levels"), LevelManager.Instance!.SoLevels);
+        Assert.Same(LevelManager.Instance.SoLevel, LevelManager.Instance.SoLevels!.CurrentSoLevel);
+        Assert.Equal(2, LevelManager.Instance.Checkpoints.Length);
+        Assert.All(LevelManager.Instance.Checkpoints, Assert.NotNull);
+        Assert.False(LevelManager.Instance.GoEndTrigger!.ActiveSelf);
+        Assert.Single(all, o => o.GetComponent<BallController>() is not null);
+        Assert.Equal(3, all.Count(o => o.CompareTag(Tags.Gem)));
+        Assert.Contains(all, o => o.CompareTag(Tags.Water));
+        Assert.Contains(all, o => o.CompareTag(Tags.Trap));
+        Assert.Contains(all, o => o.CompareTag(Tags.Platform) && o.GetComponent<Rigidbody>() is { IsKinematic: true });
+        Assert.True(all.Count(o => o.Name == "Ramp") >= 2);
+        Assert.Same(
+            Host.World.Resources.Load<SO_Card>("SO_Card_Death"),
+            all.Single(o => o.GetComponent<BallController>() is not null).GetComponent<BallController>()!.SoDeathCard);
+    }
+
+    [Fact]
+    public void Rolling_forward_picks_up_a_gem_reaches_a_checkpoint_falls_into_water_and_respawns_there()
+    {
+        var scene = Open();
+        var input = InputSystem.Of(Host.World);
+        var ball = scene.AllObjects().Select(o => o.GetComponent<BallController>()).Single(b => b is not null)!;
+        var start = ball.Transform.Position;
+        var gem = scene.AllObjects().Where(o => o.CompareTag(Tags.Gem)).OrderBy(o => Vector3.Distance(o.Transform.Position, start)).First();
+        var checkpoint = LevelManager.Instance!.Checkpoints[0];
+        Host.StepFrames(10); // settle on the floor
+        Assert.True(ball.IsAlive);
+
+        input.Scripted.Set(Inputs.Vertical, 1f);
+        Assert.True(Host.StepUntil(() => !gem.ActiveSelf, 300), "the gem was not picked up");
+        Assert.Equal(1, Temp.GemsCollected);
+
+        Assert.True(Host.StepUntil(() => checkpoint.IsReached, 300), "the checkpoint was not reached");
+        Assert.Contains("M001_L001_C001", DesignEvents);
+        Assert.True(Vector3.Distance(checkpoint.Transform.Position, Temp.PlayerCheckPointPosition) < 1e-4f);
+
+        Assert.True(Host.StepUntil(() => !ball.IsAlive, 300), "the ball did not fall into the water");
+        input.Scripted.Set(Inputs.Vertical, 0f);
+        Assert.Equal(2, Temp.PlayerLivesRemaining);
+        Assert.Contains("LifeLost_01", DesignEvents);
+
+        Assert.True(Host.StepUntil(() => ball.IsAlive, 150), "the ball did not respawn");
+        var respawn = checkpoint.Transform.Position + new Vector3(0, 0.5f, 0);
+        Assert.True(Vector3.Distance(respawn, ball.Transform.Position) < 0.05f, $"respawned at {ball.Transform.Position}, not {respawn}");
+        Host.StepFrames(25);
+        Assert.True(ball.IsAlive);
+        Assert.True(Vector3.Distance(respawn, ball.Transform.Position) < 0.5f, $"the ball left the checkpoint: {ball.Transform.Position}");
+    }
+}
