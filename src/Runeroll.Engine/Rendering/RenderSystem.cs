@@ -169,13 +169,14 @@ public sealed class RenderSystem : EngineSystem
 
             var world = DrawMatrix(r.Transform, alpha);
             var position = world.Translation;
+            var castsShadow = r.CastShadows && mr.Mesh is MeshKind.Sphere or MeshKind.Capsule;
             var item = new DrawItem
             {
                 Renderer = r,
                 Mesh = mr.Mesh,
                 World = world,
                 Material = r.SharedMaterial,
-                ReceiveShadows = r.ReceiveShadows && !r.CastShadows,
+                ReceiveShadows = r.ReceiveShadows && !castsShadow,
                 DistanceSquared = Vector3.DistanceSquared(position, eye),
             };
             if (item.Material is { IsTransparent: true })
@@ -187,7 +188,7 @@ public sealed class RenderSystem : EngineSystem
                 frame.Opaque.Add(item);
             }
 
-            if (r.CastShadows && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
+            if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
             {
                 var s = Vector3.Abs(r.Transform.LossyScale) * MeshRenderer.LocalHalfExtents(mr.Mesh);
                 var radius = MathF.Max(s.X, MathF.Max(s.Y, s.Z));

@@ -47,7 +47,7 @@ public abstract class Renderer : Component
 
     private int Identity => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this) | 1;
 
-    /// <summary>Casts a soft round shadow on the surfaces below it (sized from its bounds), as the ball does.</summary>
+    /// <summary>A sphere or capsule casts a soft round shadow along the light (the ball's shadow); other meshes cast none.</summary>
     public bool CastShadows { get; set; }
 
     /// <summary>Whether surfaces show the round shadows of shadow casters.</summary>
