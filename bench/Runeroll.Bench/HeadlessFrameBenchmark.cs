@@ -6,7 +6,7 @@ using Runeroll.Engine.UI;
 namespace Runeroll.Bench;
 
 /// <summary>
-/// One headless frame of a playable scene with every engine system of the app: input, UI layout and event pass,
+/// One headless frame of level 1 (from its files) with every engine system of the app: input, UI layout and event pass,
 /// physics, sound, and the selection of what the camera would draw (goal: 0 bytes allocated per frame).
 /// </summary>
 [MemoryDiagnoser]
@@ -20,8 +20,7 @@ public class HeadlessFrameBenchmark
     {
         host = new HeadlessHost(rethrowExceptions: false);
         GameApp.SetUpSystems(host.World, window: null);
-        host.SetBuildList(DemoScene.Create());
-        host.LoadScene(0);
+        Level1Scene.Open(host.World);
         render = RenderSystem.Of(host.World);
         host.StepFrames(120);
     }

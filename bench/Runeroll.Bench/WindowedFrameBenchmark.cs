@@ -6,7 +6,7 @@ using Runeroll.Engine.Timing;
 namespace Runeroll.Bench;
 
 /// <summary>
-/// One windowed frame at 1280×720 with no frame cap and no vsync: the frame rate is one second over the mean.
+/// One windowed frame of level 1 at 1280×720 with no frame cap and no vsync: the frame rate is one second over the mean.
 /// Needs a display; run it under a virtual one (reported, not asserted):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Runeroll.Bench -- --filter *WindowedFrame*</c>
 /// </summary>
@@ -24,8 +24,7 @@ public class WindowedFrameBenchmark
         world = new World(new StopwatchClock(), dataDir);
         var window = new GameWindow(new WindowOptions { VSync = false, FrameRateCap = 0, ScreenshotDirectory = dataDir });
         GameApp.SetUpSystems(world, window);
-        world.Scenes.SetBuildList(new[] { DemoScene.Create() });
-        world.Scenes.LoadScene(0);
+        Level1Scene.Open(world);
         for (var i = 0; i < 60; i++)
         {
             world.RunFrame();
