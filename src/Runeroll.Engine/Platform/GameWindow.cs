@@ -40,7 +40,28 @@ public sealed unsafe class GameWindow : EngineSystem
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+
+        // Raylib saves its own F12 capture in the working directory of the moment the window opens; open it from
+        // the screenshot directory so that copy lands beside ours instead of wherever the game was started.
+        var workingDirectory = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(options.ScreenshotDirectory);
+            Directory.SetCurrentDirectory(options.ScreenshotDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingDirectory);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display?).");
