@@ -2,6 +2,7 @@ using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Input;
+using Runeroll.Engine.Physics;
 using Runeroll.Engine.Platform;
 using Runeroll.Engine.Rendering;
 using Runeroll.Engine.UI;
@@ -114,21 +115,37 @@ public static class GameApp
         }
     }
 
-    /// <summary>Adds the engine systems in frame order (sound, UI, rendering, then the window, which draws last) and the built-in resources.</summary>
+    /// <summary>
+    /// Adds the engine systems in frame order and the built-in resources: the UI first (it decides which pointer
+    /// presses belong to it), then the game's input (which sees the rest), physics, sound, rendering, and the window,
+    /// which draws last.
+    /// </summary>
     public static void SetUpSystems(World world, GameWindow? window)
     {
+        var device = window?.Input ?? NullInputDevice.Instance;
+        var ui = UiSystem.Of(world);
+        ui.Input = device;
+        var input = world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(device));
+        input.Device = new UiInputFilter(device, ui);
+        PhysicsSystem.Of(world);
         var mixer = new AudioMixer { AssetName = "GameAudioMixer" };
         IAudioBackend backend = window is null ? new NullAudioBackend() : GameWindow.OpenAudio(mixer);
         world.AddSystem(new AudioSystem(backend) { Mixer = mixer });
         world.Resources.Add(mixer.AssetName, mixer);
         Sprite.RegisterIcons(world.Resources);
         GameSounds.Register(world.Resources);
+<<<<<<< HEAD
+=======
+        world.AddSystem(new InputSystem(window?.Input ?? NullInputDevice.Instance));
+        PhysicsSystem.Of(world);
         var ui = UiSystem.Of(world);
         ui.Input = window?.Input ?? NullInputDevice.Instance;
+>>>>>>> physics
         RenderSystem.Of(world);
         if (window is not null)
         {
             world.AddSystem(window);
+            window.DrawOverlay += painter => OnScreenControlsView.Draw(painter, input);
         }
     }
 

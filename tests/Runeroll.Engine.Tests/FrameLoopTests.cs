@@ -15,6 +15,12 @@ public class FrameLoopTests
         return r;
     }
 
+    private static bool Sleep()
+    {
+        Thread.Sleep(1);
+        return true;
+    }
+
     private static IEnumerable<string> WithoutFixed(IEnumerable<string> journal) => journal.Where(e => !e.EndsWith(":FixedUpdate", StringComparison.Ordinal));
 
     [Fact]
@@ -134,7 +140,8 @@ public class FrameLoopTests
 
         var op = host.World.Scenes.LoadSceneAsync(1);
         op.AllowSceneActivation = false;
-        Assert.True(host.StepUntil(() => op.Progress >= 0.9f, maxFrames: 1000));
+        // The preparation runs on a pool thread: give it a moment between frames.
+        Assert.True(host.StepUntil(() => op.Progress >= 0.9f || !Sleep(), maxFrames: 5000));
         host.StepFrames(30);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);

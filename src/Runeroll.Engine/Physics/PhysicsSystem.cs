@@ -32,6 +32,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<PhysicsEvent> events = new();
     private readonly List<PairKey> removeBuffer = new();
     private readonly List<Component> receivers = new();
+    private readonly Stack<Collision> collisionPool = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
@@ -42,7 +43,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
-        world = new JWorld { AllowDeactivation = false };
+        world = new JWorld { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayPre = RayPre;
         rayPost = RayPost;
@@ -536,8 +537,8 @@ public sealed class PhysicsSystem : EngineSystem
             // The normal pushes body 2 along it, so it points toward the collider on body 2.
             var c1OnBody1 = BodyOf(c1) is { } b1 && b1.Handle.Equals(cd.Body1);
             var towardA = (key.A == c1) == c1OnBody1 ? -normal : normal;
-            state.ForA = new Collision(key.B, point, towardA);
-            state.ForB = new Collision(key.A, point, -towardA);
+            state.ForA = Rent(key.B, point, towardA);
+            state.ForB = Rent(key.A, point, -towardA);
             events.Add(new PhysicsEvent(EventKind.CollisionEnter, key.A, key.B, state.ForA, state.ForB));
         }
 
@@ -555,6 +556,17 @@ public sealed class PhysicsSystem : EngineSystem
         {
             contacts.Remove(removeBuffer[i]);
         }
+    }
+
+    private Collision Rent(Collider other, Vector3 point, Vector3 normal)
+    {
+        if (collisionPool.TryPop(out var c))
+        {
+            c.Set(other, point, normal);
+            return c;
+        }
+
+        return new Collision(other, point, normal);
     }
 
     private static RigidBody? BodyOf(Collider c) => c.StaticBody ?? c.Body?.Handle;
@@ -649,6 +661,12 @@ public sealed class PhysicsSystem : EngineSystem
                     case EventKind.CollisionExit:
                         Deliver(e.A, e.Kind, e.ForA, e.B);
                         Deliver(e.B, e.Kind, e.ForB, e.A);
+                        if (e.Kind == EventKind.CollisionExit)
+                        {
+                            collisionPool.Push(e.ForA!);
+                            collisionPool.Push(e.ForB!);
+                        }
+
                         break;
                     default:
                         Deliver(e.A, e.Kind, null, e.B);

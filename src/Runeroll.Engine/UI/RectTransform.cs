@@ -38,10 +38,10 @@ public sealed class RectTransform : Component
     {
         var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
         var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
-        var size = aMax - aMin + SizeDelta * scale;
+        var size = Vector2.Max(Vector2.Zero, aMax - aMin + SizeDelta * scale);
         var reference = Vector2.Lerp(aMin, aMax, Pivot);
         var pivotPoint = reference + AnchoredPosition * scale;
         var min = pivotPoint - Pivot * size;
-        return new UiRect(min.X, min.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
+        return new UiRect(min.X, min.Y, size.X, size.Y);
     }
 }

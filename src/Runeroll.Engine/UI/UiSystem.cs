@@ -74,8 +74,12 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>True while the current mouse press began over blocking UI: the press belongs to the UI, not the game.</summary>
+    public bool PressCapturedByUi { get; private set; }
+
     protected internal override void FrameStart()
     {
+        Input.Poll();
         Layout();
         ProcessPointer();
         ProcessNavigation();
@@ -345,6 +349,7 @@ public sealed class UiSystem : EngineSystem
         pointerEvent.FromNavigation = false;
         if (down && !pointerWasDown)
         {
+            PressCapturedByUi = over;
             pointerEvent.PressPosition = position;
             pressed = widget;
             if (pressed is not null)
@@ -371,6 +376,11 @@ public sealed class UiSystem : EngineSystem
             {
                 target.OnPointerClick(pointerEvent);
             }
+        }
+
+        if (!down)
+        {
+            PressCapturedByUi = false;
         }
 
         pointerWasDown = down;

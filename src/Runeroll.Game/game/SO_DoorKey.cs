@@ -1,5 +1,6 @@
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Mathematics;
+using Runeroll.Engine.UI;
 
 namespace VantelScripts;
 
@@ -11,8 +12,8 @@ public class SO_DoorKey : DataAsset
     /// <summary>The design event logged (by the ball) when a key of this kind opens a door.</summary>
     public string EventUsed = "";
 
-    /// <summary>Shown in the dialog of a door locked for want of this key (a picture asset).</summary>
-    public DataAsset? Icon;
+    /// <summary>Shown in the dialog of a door locked for want of this key.</summary>
+    public Sprite? Icon;
 
     public Color CollectedColor = new(1f, 1f, 1f, 1f);
 

@@ -1,0 +1,157 @@
+using Runeroll.Engine.Hosting;
+using Runeroll.Engine.Mathematics;
+using Runeroll.Engine.Physics;
+using Runeroll.Engine.Rendering;
+using System.Numerics;
+
+namespace Runeroll.Engine.Tests.Rendering;
+
+public class RenderSelectionTests
+{
+    private static MeshRenderer Renderer(string name, int layer, Vector3 position = default)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        return go.AddComponent<MeshRenderer>();
+    }
+
+    private static Camera MakeCamera(LayerMask mask, int depth = 0)
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.CullingMask = mask;
+        camera.Depth = depth;
+        return camera;
+    }
+
+    private static string[] Drawn(RenderSystem rs)
+    {
+        Assert.True(rs.BuildFrame());
+        return rs.Frame.Opaque.Concat(rs.Frame.Transparent).Select(d => d.Renderer.Name).OrderBy(n => n).ToArray();
+    }
+
+    [Fact]
+    public void The_culling_mask_decides_which_layers_are_drawn_and_switching_it_shows_the_hint_layer()
+    {
+        using var host = new HeadlessHost();
+        Renderer("ground", Layers.Ground);
+        Renderer("ball", Layers.Player);
+        Renderer("hint", Layers.Hint);
+        var defaultLayers = LayerMask.FromLayers(Layers.Default, Layers.Ground, Layers.Player);
+        var camera = MakeCamera(defaultLayers);
+        var rs = RenderSystem.Of(host.World);
+
+        Assert.Equal(new[] { "ball", "ground" }, Drawn(rs));
+
+        camera.CullingMask = new LayerMask(defaultLayers.Value | (1 << Layers.Hint));
+        Assert.Equal(new[] { "ball", "ground", "hint" }, Drawn(rs));
+
+        camera.CullingMask = LayerMask.Nothing;
+        Assert.Empty(Drawn(rs));
+    }
+
+    [Fact]
+    public void Disabled_renderers_inactive_objects_and_destroyed_ones_are_not_drawn()
+    {
+        using var host = new HeadlessHost();
+        var off = Renderer("off", 0);
+        var hidden = Renderer("hidden", 0);
+        var gone = Renderer("gone", 0);
+        Renderer("shown", 0);
+        MakeCamera(LayerMask.Everything);
+        off.Enabled = false;
+        hidden.GameObject.SetActive(false);
+        GameObject.Destroy(gone.GameObject);
+        host.Step();
+
+        var rs = RenderSystem.Of(host.World);
+        Assert.Equal(new[] { "shown" }, Drawn(rs));
+        Assert.Single(rs.Renderers);
+
+        hidden.GameObject.SetActive(true);
+        off.Enabled = true;
+        Assert.Equal(new[] { "hidden", "off", "shown" }, Drawn(rs));
+    }
+
+    [Fact]
+    public void The_enabled_camera_of_highest_depth_draws_and_without_one_nothing_is_built()
+    {
+        using var host = new HeadlessHost();
+        var rs = RenderSystem.Of(host.World);
+        Renderer("thing", Layers.Player);
+        Assert.False(rs.BuildFrame());
+
+        var low = MakeCamera(LayerMask.Everything, depth: 0);
+        var high = MakeCamera(LayerMask.FromLayers(Layers.Default), depth: 5);
+        Assert.Same(high, rs.MainCamera);
+        Assert.Empty(Drawn(rs));
+
+        high.Enabled = false;
+        Assert.Same(low, rs.MainCamera);
+        Assert.Equal(new[] { "thing" }, Drawn(rs));
+    }
+
+    [Fact]
+    public void Transparent_materials_are_drawn_after_opaque_ones_far_to_near_and_shadow_casters_are_listed()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera(LayerMask.Everything);
+        var glass = new Material { Color = new Color(1, 1, 1, 0.5f) };
+        var near = Renderer("near glass", 0, new Vector3(0, 0, 2));
+        var far = Renderer("far glass", 0, new Vector3(0, 0, 9));
+        near.SharedMaterial = far.SharedMaterial = glass;
+        var ball = Renderer("ball", 0, new Vector3(1, 2, 3));
+        ball.Mesh = MeshKind.Sphere;
+        ball.CastShadows = true;
+        ball.Transform.LocalScale = new Vector3(2f);
+
+        var rs = RenderSystem.Of(host.World);
+        rs.BuildFrame();
+        Assert.Equal(new[] { "far glass", "near glass" }, rs.Frame.Transparent.Select(d => d.Renderer.Name));
+        Assert.Equal(new[] { "ball" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(new Vector4(1, 2, 3, 1f), Assert.Single(rs.Frame.ShadowCasters));
+        Assert.False(rs.Frame.Opaque[0].ReceiveShadows);
+    }
+
+    private sealed class SteppedBody : Component, IInterpolatedPose
+    {
+        public Vector3 Previous;
+        public Vector3 Current;
+
+        public bool TryGetRenderPose(float alpha, out Vector3 position, out Quaternion rotation)
+        {
+            position = Vector3.Lerp(Previous, Current, alpha);
+            rotation = Quaternion.Identity;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_body_and_its_children_are_drawn_between_their_last_two_fixed_steps()
+    {
+        using var host = new HeadlessHost();
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(10, 0, 0);
+        var moved = body.AddComponent<SteppedBody>();
+        moved.Previous = new Vector3(0, 0, 0);
+        moved.Current = new Vector3(10, 0, 0);
+        var child = new GameObject("child");
+        child.Transform.SetParent(body.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        Assert.Equal(new Vector3(2.5f, 0, 0), RenderSystem.DrawMatrix(body.Transform, 0.25f).Translation);
+        var c = RenderSystem.DrawMatrix(child.Transform, 0.25f).Translation;
+        Assert.True(MathX.Near(new Vector3(2.5f, 1, 0), c), c.ToString());
+    }
+
+    [Theory]
+    [InlineData(0.010, 0.5f)]
+    [InlineData(0.015, 0.75f)]
+    [InlineData(0.020, 0f)]
+    public void The_interpolation_fraction_is_the_time_since_the_last_fixed_step_over_the_step(double elapsed, float expected)
+    {
+        using var host = new HeadlessHost();
+        host.World.Time.FixedDeltaTime = 0.02f;
+        host.Step((float)elapsed);
+        Assert.Equal(expected, RenderSystem.InterpolationAlpha(host.World.Time), 3);
+    }
+}

@@ -1,0 +1,164 @@
+using Runeroll.Engine.Input;
+using Runeroll.Engine.UI;
+using System.Numerics;
+
+namespace Runeroll.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    [Fact]
+    public void A_click_runs_the_listeners_of_the_topmost_button_and_a_release_elsewhere_does_not()
+    {
+        using var s = new UiTestScene();
+        var low = s.Canvas("low", sortOrder: 0);
+        var high = s.Canvas("high", sortOrder: 5);
+        var under = s.Box(low, "under", 0, 0, 200, 200).AddComponent<Button>();
+        var over = s.Box(high, "over", 50, 50, 100, 100).AddComponent<Button>();
+        var clicks = new List<string>();
+        under.Clicked.AddListener(() => clicks.Add("under"));
+        over.Clicked.AddListener(() => clicks.Add("over"));
+
+        s.Click(new Vector2(75, 75));
+        s.Click(new Vector2(10, 10));
+        s.Drag(new Vector2(75, 75), new Vector2(500, 500));
+        Assert.Equal(new[] { "over", "under" }, clicks);
+    }
+
+    [Fact]
+    public void A_hidden_panel_group_lets_the_pointer_through_and_a_group_that_blocks_stops_it()
+    {
+        using var s = new UiTestScene();
+        var low = s.Canvas("low");
+        var high = s.Canvas("high", sortOrder: 1);
+        var under = s.Box(low, "under", 0, 0, 200, 200).AddComponent<Button>();
+        var panel = s.Box(high, "panel", 0, 0, 200, 200);
+        var group = panel.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        under.Clicked.AddListener(() => clicks++);
+
+        s.Click(new Vector2(20, 20));
+        Assert.Equal(0, clicks);
+        Assert.True(s.Ui.IsPointerOverUi);
+
+        group.BlocksRaycasts = false;
+        s.Click(new Vector2(20, 20));
+        Assert.Equal(1, clicks);
+
+        group.BlocksRaycasts = true;
+        group.Alpha = 0f;
+        s.Click(new Vector2(20, 20));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_itself_or_through_its_group_ignores_clicks()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var go = s.Box(canvas, "b", 0, 0, 100, 100);
+        var button = go.AddComponent<Button>();
+        var group = go.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+
+        button.Interactable = false;
+        s.Click(new Vector2(50, 50));
+        button.Interactable = true;
+        group.Interactable = false;
+        s.Click(new Vector2(50, 50));
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+        Assert.Equal(button.DisabledColor, button.CurrentTint);
+
+        group.Interactable = true;
+        s.Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Toggles_flip_on_click_and_a_group_keeps_one_on()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var groupOwner = new GameObject("group").AddComponent<ToggleGroup>();
+        var a = s.Box(canvas, "a", 0, 0, 100, 100).AddComponent<Toggle>();
+        var b = s.Box(canvas, "b", 200, 0, 100, 100).AddComponent<Toggle>();
+        a.Group = b.Group = groupOwner;
+        var changes = new List<string>();
+        a.OnValueChanged.AddListener(v => changes.Add($"a={v}"));
+        b.OnValueChanged.AddListener(v => changes.Add($"b={v}"));
+
+        s.Click(new Vector2(50, 50));
+        s.Click(new Vector2(250, 50));
+        s.Click(new Vector2(250, 50));
+        Assert.Equal(new[] { "a=True", "a=False", "b=True" }, changes);
+        Assert.True(b.IsOn);
+
+        groupOwner.AllowSwitchOff = true;
+        s.Click(new Vector2(250, 50));
+        Assert.False(b.IsOn);
+
+        a.SetIsOnWithoutNotify(true);
+        Assert.Equal(4, changes.Count);
+    }
+
+    [Fact]
+    public void A_slider_follows_the_drag_clamps_values_and_notifies_only_changes()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var slider = s.Box(canvas, "s", 100, 0, 200, 40).AddComponent<Slider>();
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+
+        s.Drag(new Vector2(150, 20), new Vector2(250, 20));
+        Assert.Equal(0.75f, slider.Value, 3);
+        slider.Value = 5f;
+        slider.Value = 1f;
+        slider.Value = -3f;
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f }, values.Select(v => MathF.Round(v, 3)));
+
+        slider.WholeNumbers = true;
+        slider.MaxValue = 10f;
+        slider.Value = 6.6f;
+        Assert.Equal(7f, slider.Value);
+    }
+
+    [Fact]
+    public void Keyboard_and_gamepad_move_the_selection_and_press_the_selected_widget()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var left = s.Box(canvas, "left", 0, 300, 100, 60).AddComponent<Button>();
+        var right = s.Box(canvas, "right", 400, 300, 100, 60).AddComponent<Button>();
+        var below = s.Box(canvas, "below", 0, 500, 100, 60).AddComponent<Toggle>();
+        var clicks = new List<string>();
+        left.Clicked.AddListener(() => clicks.Add("left"));
+        right.Clicked.AddListener(() => clicks.Add("right"));
+        s.Frame();
+
+        s.Device.Press(Key.Tab);
+        s.Frame();
+        Assert.Same(left, s.Ui.Selected);
+        s.Device.Press(Key.Right);
+        s.Frame();
+        Assert.Same(right, s.Ui.Selected);
+        s.Device.Press(Key.Enter);
+        s.Frame();
+
+        s.Device.IsGamepadAvailable = true;
+        s.Device.Press(GamepadButton.DpadLeft);
+        s.Frame();
+        s.Device.Press(GamepadButton.DpadDown);
+        s.Frame();
+        Assert.Same(below, s.Ui.Selected);
+        s.Device.Press(GamepadButton.South);
+        s.Frame();
+        Assert.True(below.IsOn);
+
+        s.Device.Press(Key.Escape);
+        s.Frame();
+        Assert.Null(s.Ui.Selected);
+        Assert.Equal(new[] { "right" }, clicks);
+    }
+}
