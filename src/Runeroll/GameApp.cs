@@ -134,13 +134,6 @@ public static class GameApp
         world.Resources.Add(mixer.AssetName, mixer);
         Sprite.RegisterIcons(world.Resources);
         GameSounds.Register(world.Resources);
-<<<<<<< HEAD
-=======
-        world.AddSystem(new InputSystem(window?.Input ?? NullInputDevice.Instance));
-        PhysicsSystem.Of(world);
-        var ui = UiSystem.Of(world);
-        ui.Input = window?.Input ?? NullInputDevice.Instance;
->>>>>>> physics
         RenderSystem.Of(world);
         if (window is not null)
         {
