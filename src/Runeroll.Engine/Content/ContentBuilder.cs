@@ -1,4 +1,5 @@
 using Runeroll.Engine.Scenes;
+using System.Reflection;
 
 namespace Runeroll.Engine.Content;
 
@@ -80,7 +81,7 @@ internal static class ContentBuilder
                 var target = components[i][k];
                 foreach (var setter in comps[k].Fields)
                 {
-                    setter.Member.Set(target, setter.Value.Create(context, setter.Base));
+                    Apply(setter, target, context, specs[i].Id, comps[k].Type.Name);
                 }
             }
         }
@@ -94,5 +95,19 @@ internal static class ContentBuilder
         }
 
         return objects;
+    }
+
+    /// <summary>Sets one field; a value the member itself refuses (a setter's range check, say) fails the build with the file and line.</summary>
+    public static void Apply(FieldSetter setter, object target, BuildContext context, string objectId, string typeName)
+    {
+        try
+        {
+            setter.Member.Set(target, setter.Value.Create(context, setter.Base));
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or InvalidOperationException)
+        {
+            var error = new ContentError(setter.File, setter.Line, objectId, $"{typeName}.{setter.Member.Name}", ex.InnerException.Message);
+            throw new SceneLoadException(error.ToString(), ex.InnerException);
+        }
     }
 }
