@@ -2,6 +2,7 @@ using Runeroll.Engine;
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Content;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Scenes;
 using Runeroll.Engine.UI;
 using System.Reflection;
 using VantelScripts;
@@ -120,7 +121,16 @@ public static class ContentCommands
             return null;
         }
 
-        library.Install(world);
+        try
+        {
+            library.Install(world);
+        }
+        catch (SceneLoadException ex)
+        {
+            Log.Error(ex.Message);
+            return null;
+        }
+
         Log.Info($"Content from {dir}: {library.Scenes.Count} scenes in the build list, {library.PrefabNames.Count} prefabs, {library.AssetNames.Count} data assets");
         var session = new ContentSession(world, library, types);
         if (options.Watch)

@@ -52,7 +52,7 @@ public sealed class ContentSession : IDisposable
     }
 
     /// <summary>Reloads the open scene if <paramref name="changed"/> touches its files; bad content keeps the old scene and prints the errors.</summary>
-    internal void Reload(IReadOnlyCollection<string> changed)
+    public void Reload(IReadOnlyCollection<string> changed)
     {
         var index = world.Scenes.ActiveScene.BuildIndex;
         if (index < 0 || index >= Library.Scenes.Count)

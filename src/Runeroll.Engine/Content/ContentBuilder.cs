@@ -1,4 +1,5 @@
 using Runeroll.Engine.Scenes;
+using System.Reflection;
 
 namespace Runeroll.Engine.Content;
 
@@ -33,36 +34,36 @@ internal static class ContentBuilder
 
     private static GameObject[] Make(World world, ObjectPlan plan, bool template, Action<GameObject>? madeRoot)
     {
-        var specs = plan.Objects;
-        var objects = new GameObject[specs.Count];
-        var components = new Component[specs.Count][];
-        for (var i = 0; i < specs.Count; i++)
+        var plans = plan.Objects;
+        var objects = new GameObject[plans.Count];
+        var components = new Component[plans.Count][];
+        for (var i = 0; i < plans.Count; i++)
         {
-            var spec = specs[i];
-            var go = new GameObject(world, spec.Name, null, template)
+            var entry = plans[i];
+            var go = new GameObject(world, entry.Name, null, template)
             {
-                Tag = spec.Tag,
-                Layer = spec.Layer,
+                Tag = entry.Tag,
+                Layer = entry.Layer,
             };
-            go.SetActiveSelfSilently(spec.Active);
-            go.Transform.LocalPosition = spec.Position;
-            go.Transform.LocalRotation = spec.Rotation;
-            go.Transform.LocalScale = spec.Scale;
+            go.SetActiveSelfSilently(entry.Active);
+            go.Transform.LocalPosition = entry.Position;
+            go.Transform.LocalRotation = entry.Rotation;
+            go.Transform.LocalScale = entry.Scale;
             objects[i] = go;
-            var made = new Component[spec.Components.Count];
+            var made = new Component[entry.Components.Count];
             for (var k = 0; k < made.Length; k++)
             {
-                made[k] = (Component)Activator.CreateInstance(spec.Components[k].Type)!;
+                made[k] = (Component)Activator.CreateInstance(entry.Components[k].Type)!;
             }
 
             components[i] = made;
         }
 
-        for (var i = 0; i < specs.Count; i++)
+        for (var i = 0; i < plans.Count; i++)
         {
-            if (specs[i].Parent >= 0)
+            if (plans[i].Parent >= 0)
             {
-                objects[specs[i].Parent].Transform.AttachChildRaw(objects[i].Transform);
+                objects[plans[i].Parent].Transform.AttachChildRaw(objects[i].Transform);
             }
         }
 
@@ -72,20 +73,20 @@ internal static class ContentBuilder
         }
 
         var context = new BuildContext(world.Resources, objects, components);
-        for (var i = 0; i < specs.Count; i++)
+        for (var i = 0; i < plans.Count; i++)
         {
-            var comps = specs[i].Components;
+            var comps = plans[i].Components;
             for (var k = 0; k < comps.Count; k++)
             {
                 var target = components[i][k];
                 foreach (var setter in comps[k].Fields)
                 {
-                    setter.Member.Set(target, setter.Value.Create(context, setter.Base));
+                    Apply(setter, target, context, plans[i].Id, comps[k].Type.Name);
                 }
             }
         }
 
-        for (var i = 0; i < specs.Count; i++)
+        for (var i = 0; i < plans.Count; i++)
         {
             foreach (var c in components[i])
             {
@@ -94,5 +95,19 @@ internal static class ContentBuilder
         }
 
         return objects;
+    }
+
+    /// <summary>Sets one field; a value the member itself refuses (a setter's range check, say) fails the build with the file and line.</summary>
+    public static void Apply(FieldSetter setter, object target, BuildContext context, string objectId, string typeName)
+    {
+        try
+        {
+            setter.Member.Set(target, setter.Value.Create(context, setter.Base));
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or InvalidOperationException)
+        {
+            var error = new ContentError(setter.File, setter.Line, objectId, $"{typeName}.{setter.Member.Name}", ex.InnerException.Message);
+            throw new SceneLoadException(error.ToString(), ex.InnerException);
+        }
     }
 }

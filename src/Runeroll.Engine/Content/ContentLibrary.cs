@@ -73,7 +73,7 @@ public sealed class ContentLibrary : IContentLookup
     /// <summary>
     /// Puts the content into <paramref name="world"/>: one instance of every data asset registered under its name,
     /// every prefab registered as an object template (made on first use), and the build list set. Refused when the
-    /// library has errors.
+    /// library has errors. A value that a field refuses when it is set throws <see cref="Scenes.SceneLoadException"/> naming its file and line.
     /// </summary>
     public void Install(World world)
     {
@@ -98,7 +98,7 @@ public sealed class ContentLibrary : IContentLookup
         {
             foreach (var setter in def.Fields)
             {
-                setter.Member.Set(asset, setter.Value.Create(context, 0));
+                ContentBuilder.Apply(setter, asset, context, def.Name, def.Type.Name);
             }
         }
 

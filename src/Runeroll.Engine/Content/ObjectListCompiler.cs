@@ -124,14 +124,14 @@ internal sealed class ObjectListCompiler
             return;
         }
 
-        var spec = new ObjectSpec(id, id, file, entry.Line);
-        var index = Register(spec, entry.Get("id")!);
+        var planned = new ObjectSpec(id, id, file, entry.Line);
+        var index = Register(planned, entry.Get("id")!);
         if (index < 0)
         {
             return;
         }
 
-        ApplyObjectKeys(spec, entry, id);
+        ApplyObjectKeys(planned, entry, id);
         LinkParent(entry, index, parent, id);
         if (entry.Get("components") is { } components)
         {
@@ -179,9 +179,9 @@ internal sealed class ObjectListCompiler
             return;
         }
 
-        var spec = new ComponentSpec(type, file, node.Line);
-        objects[index].Components.Add(spec);
-        pendingFields.Add((index, spec, node));
+        var planned = new ComponentSpec(type, file, node.Line);
+        objects[index].Components.Add(planned);
+        pendingFields.Add((index, planned, node));
     }
 
     private void AddChildren(JsoncNode entry, int index)
@@ -307,14 +307,14 @@ internal sealed class ObjectListCompiler
                 continue;
             }
 
-            var spec = objects[index];
+            var planned = objects[index];
             if (target.Value.Kind != JsoncKind.Object)
             {
-                errors.Add(file, target.Value.Line, spec.Id, "overrides", $"expected an object of values to override, found {target.Value.Describe()}");
+                errors.Add(file, target.Value.Line, planned.Id, "overrides", $"expected an object of values to override, found {target.Value.Describe()}");
                 continue;
             }
 
-            ApplyObjectKeys(spec, target.Value, spec.Id);
+            ApplyObjectKeys(planned, target.Value, planned.Id);
             foreach (var p in target.Value.Properties)
             {
                 if (Array.IndexOf(OverrideObjectKeys, p.Name) >= 0)
@@ -325,25 +325,25 @@ internal sealed class ObjectListCompiler
                 var type = lookup.Types.FindComponent(p.Name, out var error);
                 if (type is null)
                 {
-                    errors.Add(file, p.Line, spec.Id, null, $"'{p.Name}' is neither an object key ({string.Join(", ", OverrideObjectKeys)}) nor a component type: {error}");
+                    errors.Add(file, p.Line, planned.Id, null, $"'{p.Name}' is neither an object key ({string.Join(", ", OverrideObjectKeys)}) nor a component type: {error}");
                     continue;
                 }
 
-                var ci = spec.FindComponent(type);
+                var ci = planned.FindComponent(type);
                 if (ci < 0)
                 {
-                    errors.Add(file, p.Line, spec.Id, null, $"the prefab object has no {type.Name} component to override");
+                    errors.Add(file, p.Line, planned.Id, null, $"the prefab object has no {type.Name} component to override");
                     continue;
                 }
 
                 if (p.Value.Kind != JsoncKind.Object)
                 {
-                    errors.Add(file, p.Value.Line, spec.Id, type.Name, $"expected an object of field values, found {p.Value.Describe()}");
+                    errors.Add(file, p.Value.Line, planned.Id, type.Name, $"expected an object of field values, found {p.Value.Describe()}");
                     continue;
                 }
 
-                var component = spec.Components[ci];
-                foreach (var setter in compiler.CompileMembers(p.Value, component.Type, spec.Id, component.Type.Name, 0))
+                var component = planned.Components[ci];
+                foreach (var setter in compiler.CompileMembers(p.Value, component.Type, planned.Id, component.Type.Name, 0))
                 {
                     component.Set(setter);
                 }
@@ -376,18 +376,18 @@ internal sealed class ObjectListCompiler
                 continue;
             }
 
-            var spec = objects[root];
-            spec.Parent = index;
-            spec.Position = placement.Position;
-            spec.Rotation = placement.Rotation;
+            var planned = objects[root];
+            planned.Parent = index;
+            planned.Position = placement.Position;
+            planned.Rotation = placement.Rotation;
             if (placement.Scale is { } scale)
             {
-                spec.Scale = scale;
+                planned.Scale = scale;
             }
 
             if (placement.Name is { } name)
             {
-                spec.Name = name;
+                planned.Name = name;
             }
         }
 
@@ -409,17 +409,17 @@ internal sealed class ObjectListCompiler
         return ok;
     }
 
-    private int Register(ObjectSpec spec, JsoncNode idNode)
+    private int Register(ObjectSpec planned, JsoncNode idNode)
     {
-        if (ids.TryGetValue(spec.Id, out var existing))
+        if (ids.TryGetValue(planned.Id, out var existing))
         {
-            errors.Add(file, idNode.Line, spec.Id, "id", $"the id '{spec.Id}' is used twice (first at line {idLines[spec.Id]})");
+            errors.Add(file, idNode.Line, planned.Id, "id", $"the id '{planned.Id}' is used twice (first at line {idLines[planned.Id]})");
             return -1;
         }
 
-        objects.Add(spec);
-        ids[spec.Id] = objects.Count - 1;
-        idLines[spec.Id] = idNode.Line;
+        objects.Add(planned);
+        ids[planned.Id] = objects.Count - 1;
+        idLines[planned.Id] = idNode.Line;
         return objects.Count - 1;
     }
 
@@ -472,7 +472,7 @@ internal sealed class ObjectListCompiler
     }
 
     /// <summary>Reads name, tag, layer, active and the local pose from <paramref name="node"/> where given.</summary>
-    private void ApplyObjectKeys(ObjectSpec spec, JsoncNode node, string id)
+    private void ApplyObjectKeys(ObjectSpec planned, JsoncNode node, string id)
     {
         foreach (var p in node.Properties)
         {
@@ -482,7 +482,7 @@ internal sealed class ObjectListCompiler
                 case "name":
                     if (v.Kind == JsoncKind.String)
                     {
-                        spec.Name = v.Text;
+                        planned.Name = v.Text;
                     }
                     else
                     {
@@ -493,7 +493,7 @@ internal sealed class ObjectListCompiler
                 case "tag":
                     if (v.Kind == JsoncKind.String)
                     {
-                        spec.Tag = v.Text.Length == 0 ? "Untagged" : v.Text;
+                        planned.Tag = v.Text.Length == 0 ? "Untagged" : v.Text;
                     }
                     else
                     {
@@ -505,7 +505,7 @@ internal sealed class ObjectListCompiler
                     var layer = ValueCompiler.LayerOf(v);
                     if (layer >= 0)
                     {
-                        spec.Layer = layer;
+                        planned.Layer = layer;
                     }
                     else
                     {
@@ -516,7 +516,7 @@ internal sealed class ObjectListCompiler
                 case "active":
                     if (v.Kind == JsoncKind.Bool)
                     {
-                        spec.Active = v.Bool;
+                        planned.Active = v.Bool;
                     }
                     else
                     {
@@ -527,7 +527,7 @@ internal sealed class ObjectListCompiler
                 case "position":
                     if (ValueCompiler.TryNumbers(v, 3, out var pos))
                     {
-                        spec.Position = new Vector3(pos[0], pos[1], pos[2]);
+                        planned.Position = new Vector3(pos[0], pos[1], pos[2]);
                     }
                     else
                     {
@@ -538,7 +538,7 @@ internal sealed class ObjectListCompiler
                 case "rotation":
                     if (ValueCompiler.TryNumbers(v, 3, out var rot))
                     {
-                        spec.Rotation = Mathematics.MathX.Euler(rot[0], rot[1], rot[2]);
+                        planned.Rotation = Mathematics.MathX.Euler(rot[0], rot[1], rot[2]);
                     }
                     else
                     {
@@ -549,11 +549,11 @@ internal sealed class ObjectListCompiler
                 case "scale":
                     if (v.Kind == JsoncKind.Number)
                     {
-                        spec.Scale = new Vector3((float)v.Number);
+                        planned.Scale = new Vector3((float)v.Number);
                     }
                     else if (ValueCompiler.TryNumbers(v, 3, out var s))
                     {
-                        spec.Scale = new Vector3(s[0], s[1], s[2]);
+                        planned.Scale = new Vector3(s[0], s[1], s[2]);
                     }
                     else
                     {

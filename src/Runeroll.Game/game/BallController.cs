@@ -2,7 +2,6 @@ using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
-using Runeroll.Engine.Routines;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -327,14 +326,7 @@ public class BallController : Component
         Temp.IsCameraFollowingPlayer = true;
     }
 
-    private static IEnumerator DelayedMethod(Action method, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        if (!Delay.IsOwnerGone(method))
-        {
-            method?.Invoke();
-        }
-    }
+    private static IEnumerator DelayedMethod(Action method, float delay) => Delay.Routine(method, delay);
 
     private static UiGameplay? Gameplay() => UiGameplay.Instance is { IsDestroyed: false } ui ? ui : null;
 }

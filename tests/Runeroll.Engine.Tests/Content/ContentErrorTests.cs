@@ -283,6 +283,25 @@ public sealed class ContentErrorTests
             errors.Single(e => e.Line == 4).ToString());
     }
 
+    [Fact]
+    public void A_value_the_field_itself_refuses_fails_the_load_with_its_file_and_line()
+    {
+        const string scene = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestHolder\",\n    \"Positive\": 0 } ] }\n] }";
+        using var dir = new ContentDir(new Dictionary<string, string> { [Scene] = scene });
+        var library = dir.Load();
+        using var host = new HeadlessHost();
+        library.Install(host.World);
+        var before = host.World.Scenes.ActiveScene;
+        string? failure = null;
+        host.World.Scenes.SceneLoadFailed += (_, m) => failure = m;
+
+        host.LoadScene(0);
+
+        Assert.Same(before, host.World.Scenes.ActiveScene);
+        Assert.Empty(before.RootObjects);
+        Assert.StartsWith($"{Scene}:3: object 'a', field 'TestHolder.Positive': Positive must be at least 1.", failure, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   // nothing but a comment\n")]

@@ -60,8 +60,16 @@ public sealed class TestHolder : Component
     private float hidden = 2f;
 
     private float notForContent = 5f;
+    private int positive = 1;
 
     public float Hidden => hidden;
+
+    /// <summary>Refuses values below 1, as some engine properties do.</summary>
+    public int Positive
+    {
+        get => positive;
+        set => positive = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Positive must be at least 1.");
+    }
 
     public float NotForContent => notForContent;
 
