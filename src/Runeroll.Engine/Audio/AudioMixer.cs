@@ -4,9 +4,8 @@ namespace Runeroll.Engine.Audio;
 
 /// <summary>
 /// The game's mixer: the groups Master, Music and Sfx (Music and Sfx feed Master) and the exposed float parameters
-/// "MasterVolume", "MusicVolume" and "SfxVolume", one per group. The first two are in decibels (0 dB = full,
-/// minus infinity = silence); "SfxVolume" is a linear gain from 0 to 1, the way the settings screen sends it.
-/// The unit of each parameter can be changed with <see cref="Expose"/>.
+/// "MasterVolume", "MusicVolume" and "SfxVolume", one per group, each in decibels applied as gain (0 dB = full,
+/// minus infinity = silence). Other parameters, or other units, can be exposed with <see cref="Expose"/>.
 /// </summary>
 public sealed class AudioMixer : DataAsset
 {
@@ -23,7 +22,7 @@ public sealed class AudioMixer : DataAsset
         AddGroup("Sfx", master);
         Expose("MasterVolume", "Master", MixerParameterUnit.Decibels, 0f);
         Expose("MusicVolume", "Music", MixerParameterUnit.Decibels, 0f);
-        Expose("SfxVolume", "Sfx", MixerParameterUnit.Linear, 1f);
+        Expose("SfxVolume", "Sfx", MixerParameterUnit.Decibels, 0f);
     }
 
     public IReadOnlyCollection<AudioMixerGroup> Groups => groups.Values;

@@ -36,12 +36,12 @@ public class MixerTests
         var mixer = new AudioMixer();
         Assert.True(mixer.SetFloat("MasterVolume", -6.0206f));
         Assert.True(mixer.SetFloat("MusicVolume", float.NegativeInfinity));
-        Assert.True(mixer.SetFloat("SfxVolume", 0.5f));
+        Assert.True(mixer.SetFloat("SfxVolume", -6.0206f));
         Assert.Equal(0.5f, mixer.GroupGain("Master"), 4);
         Assert.Equal(0f, mixer.GroupGain("Music"));
         Assert.Equal(0.25f, mixer.GroupGain("Sfx"), 4);
         Assert.True(mixer.GetFloat("SfxVolume", out var sfx));
-        Assert.Equal(0.5f, sfx);
+        Assert.Equal(-6.0206f, sfx);
 
         Assert.False(mixer.SetFloat("Nope", 1f));
         Assert.False(mixer.GetFloat("Nope", out _));
@@ -71,7 +71,7 @@ public class MixerTests
         Assert.Equal(0.1f, out1[5], 4);
         Assert.Equal(1, mixer.VoiceCount);
 
-        groups.SetFloat("SfxVolume", 0f);
+        groups.SetFloat("SfxVolume", float.NegativeInfinity);
         mixer.Mix(out1);
         Assert.All(out1, s => Assert.Equal(0f, s));
     }
