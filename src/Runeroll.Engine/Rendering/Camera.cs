@@ -35,6 +35,12 @@ public sealed class Camera : Component
     /// <summary>The layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
+    /// <summary>
+    /// A transform the camera follows (the ball): the camera is drawn moved by the same amount as that transform's body
+    /// is moved by interpolation between fixed steps, so a camera placed after the updates does not jitter against it.
+    /// </summary>
+    public Transform? InterpolateWith { get; set; }
+
     /// <summary>Among enabled cameras, the highest depth is drawn.</summary>
     public int Depth { get; set; }
 

@@ -106,8 +106,16 @@ public sealed class RenderSystem : EngineSystem
             return false;
         }
 
+        var alpha = InterpolationAlpha(World.Time);
         frame.Camera = camera;
         frame.CameraPosition = camera.Transform.Position;
+        if (camera.InterpolateWith is { GameObject.IsDestroyed: false } anchor)
+        {
+            // A camera that follows a body after the updates sits where the body is after the last step; draw it
+            // moved by as much as the body is drawn moved, so the two do not jitter against each other.
+            frame.CameraPosition += DrawMatrix(anchor, alpha).Translation - anchor.Position;
+        }
+
         frame.CameraRotation = camera.Transform.Rotation;
         frame.FieldOfView = camera.FieldOfView;
         frame.NearClip = camera.NearClip;
@@ -157,7 +165,6 @@ public sealed class RenderSystem : EngineSystem
             frame.FogEnd = Math.Max(fog.EndDistance, fog.StartDistance + 0.01f);
         }
 
-        var alpha = InterpolationAlpha(World.Time);
         var eye = frame.CameraPosition;
         for (var i = 0; i < renderers.Count; i++)
         {

@@ -143,6 +143,29 @@ public class RenderSelectionTests
         Assert.True(MathX.Near(new Vector3(2.5f, 1, 0), c), c.ToString());
     }
 
+    [Fact]
+    public void A_camera_following_a_body_is_drawn_moved_with_the_body()
+    {
+        using var host = new HeadlessHost();
+        host.World.Time.FixedDeltaTime = 0.02f;
+        host.Step(0.01f); // half way to the first fixed step
+        var body = new GameObject("ball");
+        body.Transform.Position = new Vector3(10, 0, 0);
+        var moved = body.AddComponent<SteppedBody>();
+        moved.Previous = new Vector3(6, 0, 0);
+        moved.Current = new Vector3(10, 0, 0);
+        var camera = MakeCamera(LayerMask.Everything);
+        camera.Transform.Position = new Vector3(10, 2, -5);
+        var rs = RenderSystem.Of(host.World);
+
+        rs.BuildFrame();
+        Assert.Equal(new Vector3(10, 2, -5), rs.Frame.CameraPosition);
+
+        camera.InterpolateWith = body.Transform;
+        rs.BuildFrame();
+        Assert.True(MathX.Near(new Vector3(8, 2, -5), rs.Frame.CameraPosition), rs.Frame.CameraPosition.ToString());
+    }
+
     [Theory]
     [InlineData(0.010, 0.5f)]
     [InlineData(0.015, 0.75f)]
