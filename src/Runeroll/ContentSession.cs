@@ -95,7 +95,10 @@ public sealed class ContentSession : IDisposable
         world.Scenes.Reload(source);
     }
 
-    private static void Report(IReadOnlyList<ContentError> errors)
+    /// <summary>Raised with the errors, one per line, when a reload is refused.</summary>
+    public event Action<string>? ReloadRefused;
+
+    private void Report(IReadOnlyList<ContentError> errors)
     {
         foreach (var e in errors)
         {
@@ -103,6 +106,7 @@ public sealed class ContentSession : IDisposable
         }
 
         Log.Error($"Reload refused ({errors.Count} error{(errors.Count == 1 ? "" : "s")}); the open scene stays as it was");
+        ReloadRefused?.Invoke(string.Join('\n', errors.Select(e => e.ToString())));
     }
 
     public void Dispose()

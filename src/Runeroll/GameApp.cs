@@ -86,11 +86,19 @@ public static class GameApp
         }
 
         SetUpSystems(world, window);
+        var banner = new LoadErrorBanner(world);
+        if (window is not null)
+        {
+            window.DrawOverlay += painter => banner.Draw(painter, window.Input.ScreenSize);
+        }
+
         using var content = ContentCommands.Open(world, options);
         if (content is null)
         {
             return ExitFailure;
         }
+
+        content.ReloadRefused += errors => banner.Show("Reload refused; the open scene stays as it was.", errors);
 
         var frames = RunLoop(world, window, options);
         Log.Info($"Runeroll stopped after {frames} frames");
