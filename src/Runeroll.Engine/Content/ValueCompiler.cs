@@ -331,48 +331,33 @@ internal sealed class ValueCompiler
         return ValuePlan.Record(type, members);
     }
 
-    private ValuePlan? CompileAsset(JsoncNode node, Type type, string? obj, string field)
+    private ValuePlan? CompileAsset(JsoncNode node, Type type, string? obj, string field) =>
+        CompileNamed(node, type, obj, field, "asset", "data asset", lookup.AssetType, ValuePlan.Asset);
+
+    private ValuePlan? CompileResource(JsoncNode node, Type type, string? obj, string field) =>
+        CompileNamed(node, type, obj, field, "resource", "resource", lookup.ResourceType, ValuePlan.Resource);
+
+    /// <summary>A reference by name (under <paramref name="key"/>) to something whose type <paramref name="typeOf"/> knows.</summary>
+    private ValuePlan? CompileNamed(JsoncNode node, Type type, string? obj, string field, string key, string what, Func<string, Type?> typeOf, Func<string, ValuePlan> make)
     {
-        var name = NameIn(node, "asset");
+        var name = NameIn(node, key);
         if (name is null)
         {
-            return Fail(node, obj, field, $"expected the name of a {type.Name} data asset, found {node.Describe()}");
+            return Fail(node, obj, field, $"expected the name of a {type.Name} {what}, found {node.Describe()}");
         }
 
-        var actual = lookup.AssetType(name);
+        var actual = typeOf(name);
         if (actual is null)
         {
-            return Fail(node, obj, field, $"there is no data asset named '{name}'");
+            return Fail(node, obj, field, $"there is no {what} named '{name}'");
         }
 
         if (!type.IsAssignableFrom(actual))
         {
-            return Fail(node, obj, field, $"the data asset '{name}' is a {actual.Name}, not a {type.Name}");
+            return Fail(node, obj, field, $"the {what} '{name}' is a {actual.Name}, not a {type.Name}");
         }
 
-        return ValuePlan.Asset(name);
-    }
-
-    private ValuePlan? CompileResource(JsoncNode node, Type type, string? obj, string field)
-    {
-        var name = NameIn(node, "resource");
-        if (name is null)
-        {
-            return Fail(node, obj, field, $"expected the name of a {type.Name} resource, found {node.Describe()}");
-        }
-
-        var actual = lookup.ResourceType(name);
-        if (actual is null)
-        {
-            return Fail(node, obj, field, $"there is no resource named '{name}'");
-        }
-
-        if (!type.IsAssignableFrom(actual))
-        {
-            return Fail(node, obj, field, $"the resource '{name}' is a {actual.Name}, not a {type.Name}");
-        }
-
-        return ValuePlan.Resource(name);
+        return make(name);
     }
 
     /// <summary>A name given as a text or as {"key": "name"}.</summary>

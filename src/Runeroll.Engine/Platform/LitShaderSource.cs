@@ -78,9 +78,9 @@ internal static class LitShaderSource
             float diff = max(dot(n, l), 0.0);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = diff > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
+            float shine = diff > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
             float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
-            vec3 color = base.rgb * (ambientColor + lightColor * diff * sh) + lightColor * spec * sh + emission;
+            vec3 color = base.rgb * (ambientColor + lightColor * diff * sh) + lightColor * shine * sh + emission;
             if (fogOn == 1)
             {
                 float dist = length(viewPos - fragPosition);

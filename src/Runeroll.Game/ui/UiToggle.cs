@@ -36,15 +36,5 @@ public class UiToggle : Toggle
         ShowCanvasGroup(StateOffCg, !IsOn);
     }
 
-    private static void ShowCanvasGroup(CanvasGroup? cg, bool isOn)
-    {
-        if (cg is null)
-        {
-            return;
-        }
-
-        cg.Alpha = isOn ? 1.0f : 0.0f;
-        cg.Interactable = isOn;
-        cg.BlocksRaycasts = isOn;
-    }
+    private static void ShowCanvasGroup(CanvasGroup? cg, bool isOn) => UiManager.ShowCanvasGroup(cg, isOn);
 }
