@@ -133,6 +133,12 @@ internal sealed class ObjectListCompiler
 
         ApplyObjectKeys(planned, entry, id);
         LinkParent(entry, index, parent, id);
+        AddComponentsAndChildren(entry, index, id);
+    }
+
+    /// <summary>The "components" list and the "children" of an object entry.</summary>
+    private void AddComponentsAndChildren(JsoncNode entry, int index, string id)
+    {
         if (entry.Get("components") is { } components)
         {
             if (components.Kind != JsoncKind.Array)
@@ -225,22 +231,7 @@ internal sealed class ObjectListCompiler
 
         ApplyObjectKeys(objects[root], entry, id);
         LinkParent(entry, root, parent, id);
-        if (entry.Get("components") is { } components)
-        {
-            if (components.Kind != JsoncKind.Array)
-            {
-                errors.Add(file, components.Line, id, "components", $"expected a list of components, found {components.Describe()}");
-            }
-            else
-            {
-                foreach (var c in components.Items)
-                {
-                    AddComponent(root, c);
-                }
-            }
-        }
-
-        AddChildren(entry, root);
+        AddComponentsAndChildren(entry, root, id);
     }
 
     /// <summary>Copies the objects of prefab <paramref name="prefabName"/> in under <paramref name="id"/>; returns the root's index or -1.</summary>
