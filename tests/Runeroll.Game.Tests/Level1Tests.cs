@@ -92,6 +92,8 @@ public sealed class Level1Tests : GameTestBase
         Assert.Contains("LifeLost_01", DesignEvents);
 
         Assert.True(Host.StepUntil(() => ball.IsAlive, 150), "the ball did not respawn");
+        Assert.Equal(2, Temp.PlayerLivesRemaining); // one fall, one heart, however far the ball sinks
+        Assert.DoesNotContain("LifeLost_02", DesignEvents);
         var respawn = checkpoint.Transform.Position + new Vector3(0, 0.5f, 0);
         Assert.True(Vector3.Distance(respawn, ball.Transform.Position) < 0.05f, $"respawned at {ball.Transform.Position}, not {respawn}");
         Host.StepFrames(25);
