@@ -16,11 +16,11 @@ internal sealed class ObjectListCompiler
     private readonly ContentErrorList errors;
     private readonly IContentLookup lookup;
     private readonly Func<string, string, int, ObjectPlan?> prefabs;
-    private readonly List<ObjectSpec> objects = new();
+    private readonly List<ObjectDraft> objects = new();
     private readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> idLines = new(StringComparer.Ordinal);
     private readonly List<(int Index, JsoncNode Node)> pendingParents = new();
-    private readonly List<(int Index, ComponentSpec Component, JsoncNode Node)> pendingFields = new();
+    private readonly List<(int Index, ComponentDraft Component, JsoncNode Node)> pendingFields = new();
     private readonly List<(Dictionary<string, int> Local, JsoncNode Node, string Instance)> pendingOverrides = new();
     private readonly HashSet<string> files = new(StringComparer.Ordinal);
 
@@ -124,7 +124,7 @@ internal sealed class ObjectListCompiler
             return;
         }
 
-        var planned = new ObjectSpec(id, id, file, entry.Line);
+        var planned = new ObjectDraft(id, id, file, entry.Line);
         var index = Register(planned, entry.Get("id")!);
         if (index < 0)
         {
@@ -185,7 +185,7 @@ internal sealed class ObjectListCompiler
             return;
         }
 
-        var planned = new ComponentSpec(type, file, node.Line);
+        var planned = new ComponentDraft(type, file, node.Line);
         objects[index].Components.Add(planned);
         pendingFields.Add((index, planned, node));
     }
@@ -349,7 +349,7 @@ internal sealed class ObjectListCompiler
             return;
         }
 
-        var block = new ObjectSpec(id, id, file, entry.Line);
+        var block = new ObjectDraft(id, id, file, entry.Line);
         var index = Register(block, entry.Get("id")!);
         if (index < 0)
         {
@@ -400,7 +400,7 @@ internal sealed class ObjectListCompiler
         return ok;
     }
 
-    private int Register(ObjectSpec planned, JsoncNode idNode)
+    private int Register(ObjectDraft planned, JsoncNode idNode)
     {
         if (ids.TryGetValue(planned.Id, out var existing))
         {
@@ -463,7 +463,7 @@ internal sealed class ObjectListCompiler
     }
 
     /// <summary>Reads name, tag, layer, active and the local pose from <paramref name="node"/> where given.</summary>
-    private void ApplyObjectKeys(ObjectSpec planned, JsoncNode node, string id)
+    private void ApplyObjectKeys(ObjectDraft planned, JsoncNode node, string id)
     {
         foreach (var p in node.Properties)
         {

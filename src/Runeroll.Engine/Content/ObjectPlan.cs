@@ -3,7 +3,7 @@ namespace Runeroll.Engine.Content;
 /// <summary>A checked tree of objects (a scene or a prefab), flat, parents by index; ready to be built any number of times.</summary>
 internal sealed class ObjectPlan
 {
-    public ObjectPlan(string name, string file, List<ObjectSpec> objects, int root, IReadOnlySet<string> files)
+    public ObjectPlan(string name, string file, List<ObjectDraft> objects, int root, IReadOnlySet<string> files)
     {
         Name = name;
         File = file;
@@ -16,7 +16,7 @@ internal sealed class ObjectPlan
 
     public string File { get; }
 
-    public List<ObjectSpec> Objects { get; }
+    public List<ObjectDraft> Objects { get; }
 
     /// <summary>The root object's index for a prefab; -1 for a scene.</summary>
     public int Root { get; }

@@ -17,11 +17,11 @@ internal sealed class ValueCompiler
     private readonly string file;
     private readonly ContentErrorList errors;
     private readonly IContentLookup lookup;
-    private readonly List<ObjectSpec>? objects;
+    private readonly List<ObjectDraft>? objects;
     private readonly Dictionary<string, int>? ids;
 
     /// <summary>A compiler for <paramref name="file"/>. Without <paramref name="objects"/> (data assets) references to objects are refused.</summary>
-    public ValueCompiler(string file, ContentErrorList errors, IContentLookup lookup, List<ObjectSpec>? objects, Dictionary<string, int>? ids)
+    public ValueCompiler(string file, ContentErrorList errors, IContentLookup lookup, List<ObjectDraft>? objects, Dictionary<string, int>? ids)
     {
         this.file = file;
         this.errors = errors;

@@ -1,9 +1,9 @@
 namespace Runeroll.Engine.Content;
 
 /// <summary>A component to make: its type and the fields the content sets on it.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDraft
 {
-    public ComponentSpec(Type type, string file, int line)
+    public ComponentDraft(Type type, string file, int line)
     {
         Type = type;
         File = file;
@@ -19,7 +19,7 @@ internal sealed class ComponentSpec
     public List<FieldSetter> Fields { get; private init; } = new();
 
     /// <summary>A copy for a prefab instance placed at <paramref name="offset"/>.</summary>
-    public ComponentSpec Shifted(int offset)
+    public ComponentDraft Shifted(int offset)
     {
         var fields = new List<FieldSetter>(Fields.Count);
         foreach (var f in Fields)
@@ -27,7 +27,7 @@ internal sealed class ComponentSpec
             fields.Add(f with { Base = f.Base + offset });
         }
 
-        return new ComponentSpec(Type, File, Line) { Fields = fields };
+        return new ComponentDraft(Type, File, Line) { Fields = fields };
     }
 
     /// <summary>Sets <paramref name="setter"/>, replacing an earlier value of the same member.</summary>

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Runeroll.Engine.Content;
 
 /// <summary>An object to make: its id path, name, tag, layer, activation, local pose, parent (a flat index, -1 for none) and components.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDraft
 {
-    public ObjectSpec(string id, string name, string file, int line)
+    public ObjectDraft(string id, string name, string file, int line)
     {
         Id = id;
         Name = name;
@@ -36,18 +36,18 @@ internal sealed class ObjectSpec
 
     public int Parent { get; set; } = -1;
 
-    public List<ComponentSpec> Components { get; private init; } = new();
+    public List<ComponentDraft> Components { get; private init; } = new();
 
     /// <summary>A copy for a prefab instance placed at <paramref name="offset"/> with ids under <paramref name="idPrefix"/>.</summary>
-    public ObjectSpec Shifted(int offset, string idPrefix, bool isRoot)
+    public ObjectDraft Shifted(int offset, string idPrefix, bool isRoot)
     {
-        var components = new List<ComponentSpec>(Components.Count);
+        var components = new List<ComponentDraft>(Components.Count);
         foreach (var c in Components)
         {
             components.Add(c.Shifted(offset));
         }
 
-        return new ObjectSpec(isRoot ? idPrefix : idPrefix + "/" + Id, Name, File, Line)
+        return new ObjectDraft(isRoot ? idPrefix : idPrefix + "/" + Id, Name, File, Line)
         {
             Tag = Tag,
             Layer = Layer,
