@@ -108,11 +108,13 @@ public class BallController : Component
 
     protected override void FixedUpdate()
     {
-        MovePlayer();
-        HandlePlayerAudio();
+        // The ball moves only in the physics step, so one ground test serves steering and sound alike.
+        var grounded = IsGrounded();
+        MovePlayer(grounded);
+        HandlePlayerAudio(grounded);
     }
 
-    private void MovePlayer()
+    private void MovePlayer(bool grounded)
     {
         if (!isAlive || Temp.IsCutsceneOn || rb is null)
         {
@@ -144,7 +146,7 @@ public class BallController : Component
         }
         else
         {
-            if (!IsGrounded() && notGroundedVelocityDecrementFactor != 0f)
+            if (!grounded && notGroundedVelocityDecrementFactor != 0f)
             {
                 move /= notGroundedVelocityDecrementFactor;
             }
@@ -161,7 +163,7 @@ public class BallController : Component
 
     private bool IsGrounded() => Runeroll.Engine.Physics.Physics.Raycast(Transform.Position, -Vector3.UnitY, groundCheckRayLength, groundLayerMask);
 
-    private void HandlePlayerAudio()
+    private void HandlePlayerAudio(bool grounded)
     {
         if (asGrounded is null)
         {
@@ -169,7 +171,7 @@ public class BallController : Component
         }
 
         var ballSpeed = rb?.Velocity.Length() ?? 0f;
-        asGrounded.Volume = IsGrounded() && maxSpeed > 0f ? Math.Clamp(ballSpeed / maxSpeed * 1.25f, 0f, 1f) : 0f;
+        asGrounded.Volume = grounded && maxSpeed > 0f ? Math.Clamp(ballSpeed / maxSpeed * 1.25f, 0f, 1f) : 0f;
     }
 
     protected override void OnCollisionEnter(Collision collision)
