@@ -30,6 +30,7 @@ public sealed class SaveStore : EngineSystem
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly Utf8JsonWriter writer;
     private bool writeFailureReported;
+    private bool swept;
 
     public SaveStore(string directory)
     {
@@ -86,6 +87,7 @@ public sealed class SaveStore : EngineSystem
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
+            SweepLeftovers();
             if (File.Exists(path))
             {
                 AtomicFile.Copy(path, path + BackupSuffix);
@@ -171,6 +173,53 @@ public sealed class SaveStore : EngineSystem
             {
                 Log.Error($"Saved data {entry} could not be deleted ({ex.Message}).");
             }
+        }
+    }
+
+    /// <summary>Once per library: deletes the temporary files of processes that were killed while writing (never those of a running process).</summary>
+    private void SweepLeftovers()
+    {
+        if (swept)
+        {
+            return;
+        }
+
+        swept = true;
+        foreach (var file in System.IO.Directory.EnumerateFiles(Directory, ".*.tmp"))
+        {
+            var name = Path.GetFileName(file);
+            var parts = name.Split('.');
+            if (!AtomicFile.IsTemporary(name) || parts.Length < 4 || !int.TryParse(parts[^3], out var pid) || IsRunning(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
