@@ -29,7 +29,6 @@ public sealed class SaveStore : EngineSystem
 
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly Utf8JsonWriter writer;
-    private bool writeFailureReported;
     private bool swept;
 
     public SaveStore(string directory)
@@ -95,15 +94,10 @@ public sealed class SaveStore : EngineSystem
 
             AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
             RecordsWritten++;
-            writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailureReported)
-            {
-                writeFailureReported = true;
-                Log.Error($"Progress cannot be saved in {Directory} ({ex.Message}); the game goes on and keeps its progress in memory.");
-            }
+            StorageErrors.ReportUnwritable(Path.GetDirectoryName(Directory)!, ex.Message);
         }
     }
 
