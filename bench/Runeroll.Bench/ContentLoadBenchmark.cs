@@ -25,8 +25,7 @@ public class ContentLoadBenchmark
     {
         directory = FindContent();
         types = new ContentTypes([typeof(Component).Assembly, typeof(Temp).Assembly]);
-        host = new HeadlessHost(rethrowExceptions: false);
-        GameSounds.Register(host.World.Resources);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         library = ContentLibrary.Load(directory, types, host.World.Resources);
         if (library.Errors.Count > 0)
         {

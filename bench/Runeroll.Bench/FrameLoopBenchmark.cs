@@ -16,7 +16,7 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
+        host = new HeadlessHost(rethrowExceptions: false, composition: new CompositionOptions { Systems = EngineSystems.None });
         for (var i = 0; i < Components; i++)
         {
             var go = new GameObject("Idle " + i);

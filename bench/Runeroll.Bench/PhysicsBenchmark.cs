@@ -27,7 +27,7 @@ public class PhysicsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false) { FrameStep = 0.02f };
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options()) { FrameStep = 0.02f };
         Temp.ResetAll();
         var columns = 20;
         var rows = (StaticColliders + columns - 1) / columns;

@@ -23,7 +23,7 @@ public class WindowedFrameBenchmark
         Directory.CreateDirectory(dataDir);
         world = new World(new StopwatchClock(), dataDir);
         var window = new GameWindow(new WindowOptions { VSync = false, FrameRateCap = 0, ScreenshotDirectory = dataDir });
-        GameApp.SetUpSystems(world, window);
+        GameApp.Compose(world, window);
         Level1Scene.Open(world);
         for (var i = 0; i < 60; i++)
         {

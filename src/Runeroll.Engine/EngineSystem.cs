@@ -6,6 +6,9 @@ namespace Runeroll.Engine;
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {
+    /// <summary>Where the system runs in every phase of the frame, lowest first (see <see cref="SystemOrder"/>).</summary>
+    public abstract int Order { get; }
+
     /// <summary>The world this system belongs to, once added.</summary>
     public World? World { get; internal set; }
 
@@ -21,6 +24,11 @@ public abstract class EngineSystem : IDisposable
 
     /// <summary>Runs in every fixed step after the fixed updates: the physics step and its callbacks.</summary>
     protected internal virtual void FixedStep(float deltaTime)
+    {
+    }
+
+    /// <summary>Runs when the platform's focus changes, after the components' focus and pause notices.</summary>
+    protected internal virtual void FocusChanged(bool hasFocus)
     {
     }
 

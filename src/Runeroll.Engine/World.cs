@@ -1,5 +1,6 @@
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Routines;
 using Runeroll.Engine.Scenes;
 using Runeroll.Engine.Storage;
@@ -31,6 +32,8 @@ public sealed class World : IDisposable
     private PreferenceStore? preferences;
     private double lastClock;
     private bool anyDestroyed;
+    private IPlatform platform = new HeadlessPlatform();
+    private bool hadFocus = true;
 
     public World(IClock clock, string dataDirectory)
     {
@@ -70,19 +73,43 @@ public sealed class World : IDisposable
     /// <summary>True once quitting was requested.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The machine the world runs on: polled once at the start of every frame, presents once after rendering.</summary>
+    public IPlatform Platform
+    {
+        get => platform;
+        set
+        {
+            platform = value;
+            hadFocus = value.HasFocus;
+        }
+    }
+
     internal Scene SceneForNewObjects => Scenes.Building ?? Scenes.ActiveScene;
 
     public void MakeCurrent() => current = this;
 
     // ---- Systems ----
 
+    /// <summary>Adds a system in its declared place: after every system of a lower or equal <see cref="EngineSystem.Order"/>.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.World = this;
-        systems.Add(system);
+        var at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        systems.Insert(at, system);
         system.OnAttached();
         return system;
     }
+
+    /// <summary>The systems in frame order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    internal static InvalidOperationException MissingSystem(Type type) =>
+        new($"The world has no {type.Name}; the composition root (WorldComposition.Build) adds it.");
 
     public T? GetSystem<T>() where T : EngineSystem
     {
@@ -100,10 +127,17 @@ public sealed class World : IDisposable
     // ---- Frame loop ----
 
     /// <summary>
-    /// One frame, in this order: time advances; work posted from other threads runs; systems' frame start (input);
-    /// pending starts; as many fixed steps as game time allows (each: fixed updates, then the physics step and its
-    /// contact and trigger callbacks), at most <see cref="GameTime.MaximumFixedStepsPerFrame"/>; updates; the routine
-    /// scheduler's step; late updates; rendering; end of frame (destroys, then a pending scene switch).
+    /// One frame. This is the one place the order of a frame is written:
+    /// <list type="number">
+    /// <item>time advances; work posted from other threads runs;</item>
+    /// <item>the platform is polled, once (devices, window keys, focus); a focus change sends the focus and pause notices, then tells the systems (sound pauses);</item>
+    /// <item>the systems' frame start in <see cref="SystemOrder"/>: the UI lays out (its one layout of the frame) and dispatches pointer and navigation, then the input axes are read;</item>
+    /// <item>a requested scene load is polled; pending starts run;</item>
+    /// <item>as many fixed steps as game time allows, at most <see cref="GameTime.MaximumFixedStepsPerFrame"/>: each runs the fixed updates, then the systems' fixed step (the physics step, transform sync, contact and trigger callbacks);</item>
+    /// <item>updates; the routine scheduler's step; late updates;</item>
+    /// <item>the systems' render, then the platform presents the frame;</item>
+    /// <item>end of frame: timed and queued destroys, a pending scene switch, then the systems' end of frame (sound).</item>
+    /// </list>
     /// </summary>
     public void RunFrame()
     {
@@ -112,6 +146,19 @@ public sealed class World : IDisposable
         lastClock = now;
 
         Dispatcher.Drain();
+        platform.Poll();
+        var focused = platform.HasFocus;
+        if (focused != hadFocus)
+        {
+            hadFocus = focused;
+            NotifyFocus(focused);
+            NotifyPause(!focused);
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].FocusChanged(focused);
+            }
+        }
+
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].FrameStart();
@@ -163,6 +210,7 @@ public sealed class World : IDisposable
             systems[i].Render();
         }
 
+        platform.Present(this);
         EndOfFrame();
     }
 
@@ -709,6 +757,7 @@ public sealed class World : IDisposable
         }
 
         systems.Clear();
+        (platform as IDisposable)?.Dispose();
         if (current == this)
         {
             current = null;

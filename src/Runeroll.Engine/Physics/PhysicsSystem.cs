@@ -49,8 +49,10 @@ public sealed class PhysicsSystem : EngineSystem
         rayPost = RayPost;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, adding one if it has none.</summary>
-    public static PhysicsSystem Of(World world) => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
+    public override int Order => SystemOrder.Physics;
+
+    /// <summary>The physics of <paramref name="world"/> (set up by the composition root).</summary>
+    public static PhysicsSystem Of(World world) => world.GetSystem<PhysicsSystem>() ?? throw World.MissingSystem(typeof(PhysicsSystem));
 
     /// <summary>Gravity in units per second squared; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity

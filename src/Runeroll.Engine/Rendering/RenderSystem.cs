@@ -29,8 +29,10 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
 
-    /// <summary>The render system of <paramref name="world"/>, adding one if it has none.</summary>
-    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem());
+    public override int Order => SystemOrder.Render;
+
+    /// <summary>The render system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? throw World.MissingSystem(typeof(RenderSystem));
 
     /// <summary>The enabled camera with the highest depth (the first of equals), or none.</summary>
     public Camera? MainCamera

@@ -34,8 +34,15 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True when the pointer is over a graphic that blocks pointer input (as of this frame's input pass).</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The UI system of <paramref name="world"/>, adding one if it has none.</summary>
-    public static UiSystem Of(World world) => world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem());
+    public UiSystem() => GameInput = new UiInputFilter(this);
+
+    public override int Order => SystemOrder.Ui;
+
+    /// <summary>The devices as the game should see them: presses and touches that belong to the UI hidden.</summary>
+    public UiInputFilter GameInput { get; }
+
+    /// <summary>The UI system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static UiSystem Of(World world) => world.GetSystem<UiSystem>() ?? throw World.MissingSystem(typeof(UiSystem));
 
     internal void Register(Canvas c)
     {
@@ -77,12 +84,13 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True while the current mouse press began over blocking UI: the press belongs to the UI, not the game.</summary>
     public bool PressCapturedByUi { get; private set; }
 
+    /// <summary>The UI's part of the frame start: the one layout of the frame, then pointer and navigation dispatch.</summary>
     protected internal override void FrameStart()
     {
-        Input.Poll();
         Layout();
         ProcessPointer();
         ProcessNavigation();
+        GameInput.Refresh();
     }
 
     // ---- Layout ----
@@ -543,10 +551,9 @@ public sealed class UiSystem : EngineSystem
 
     // ---- Painting ----
 
-    /// <summary>Lays out again and draws every shown canvas, lowest sort order first, with a focus frame on the selected widget.</summary>
+    /// <summary>Draws every shown canvas as this frame's layout placed it, lowest sort order first, with a focus frame on the selected widget.</summary>
     public void Paint(IUiPainter painter)
     {
-        Layout();
         for (var i = 0; i < drawList.Count; i++)
         {
             var e = drawList[i];

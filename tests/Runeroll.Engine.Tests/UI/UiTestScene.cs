@@ -9,9 +9,8 @@ public sealed class UiTestScene : IDisposable
 {
     public UiTestScene()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(input: Device);
         Ui = UiSystem.Of(Host.World);
-        Ui.Input = Device;
     }
 
     public HeadlessHost Host { get; }
