@@ -98,6 +98,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Lays out every shown canvas for the current screen size and rebuilds the draw order.</summary>
     public void Layout()
     {
+        LayoutCount++;
         drawList.Clear();
         navigable.Clear();
         for (var i = 0; i < selectables.Count; i++)
@@ -584,6 +585,9 @@ public sealed class UiSystem : EngineSystem
             painter.StrokeRect(new UiRect(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), 3f, new Color(1f, 0.85f, 0.2f));
         }
     }
+
+    /// <summary>How many layouts have run since the system was added (one per frame in the frame loop).</summary>
+    public int LayoutCount { get; private set; }
 
     /// <summary>The number of graphics drawn by the last layout.</summary>
     public int DrawCount => drawList.Count;
