@@ -67,8 +67,15 @@ public sealed class World : IDisposable
     /// <summary>The preference store, opened on first use from the data directory.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName));
 
+    /// <summary>Calls the components' hooks for every caller (the frame, physics, the UI), with one error policy.</summary>
+    public HookInvoker Hooks { get; } = new();
+
     /// <summary>When true an exception from a component escapes the frame (tests); otherwise it is logged and the frame goes on.</summary>
-    public bool RethrowExceptions { get; set; }
+    public bool RethrowExceptions
+    {
+        get => Hooks.Rethrow;
+        set => Hooks.Rethrow = value;
+    }
 
     /// <summary>True once quitting was requested.</summary>
     public bool QuitRequested { get; private set; }
@@ -692,10 +699,10 @@ public sealed class World : IDisposable
     // ---- Application notices ----
 
     /// <summary>Tells every live component that the window gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.InvokeApplicationFocus(hasFocus), "OnApplicationFocus");
+    public void NotifyFocus(bool hasFocus) => Broadcast(static (c, focus) => c.InvokeApplicationFocus(focus), hasFocus, "OnApplicationFocus");
 
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
-    public void NotifyPause(bool paused) => Broadcast(c => c.InvokeApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused) => Broadcast(static (c, pause) => c.InvokeApplicationPause(pause), paused, "OnApplicationPause");
 
     /// <summary>Sends the quit notice once and marks the world as quitting.</summary>
     public void Quit()
@@ -706,10 +713,10 @@ public sealed class World : IDisposable
         }
 
         QuitRequested = true;
-        Broadcast(c => c.InvokeApplicationQuit(), "OnApplicationQuit");
+        Broadcast(static (c, _) => c.InvokeApplicationQuit(), false, "OnApplicationQuit");
     }
 
-    private void Broadcast(Action<Component> send, string hook)
+    private void Broadcast(Action<Component, bool> send, bool argument, string hook)
     {
         foreach (var go in AllObjects().ToArray())
         {
@@ -722,32 +729,13 @@ public sealed class World : IDisposable
             {
                 if (c.Awoken && !c.Destroyed)
                 {
-                    try
-                    {
-                        send(c);
-                    }
-                    catch (Exception ex) when (!RethrowExceptions)
-                    {
-                        Report(c, hook, ex);
-                    }
+                    Hooks.Invoke(c, hook, send, argument);
                 }
             }
         }
     }
 
-    private void Guard(Component c, string hook, Action<Component> call)
-    {
-        try
-        {
-            call(c);
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            Report(c, hook, ex);
-        }
-    }
-
-    private static void Report(Component c, string hook, Exception ex) => Log.Error($"{hook} of {c} failed: {ex}");
+    private void Guard(Component c, string hook, Action<Component> call) => Hooks.Invoke(c, hook, call);
 
     public void Dispose()
     {

@@ -709,27 +709,21 @@ public sealed class PhysicsSystem : EngineSystem
                     continue;
                 }
 
-                try
+                var hooks = World!.Hooks;
+                switch (kind)
                 {
-                    switch (kind)
-                    {
-                        case EventKind.CollisionEnter:
-                            c.InvokeCollisionEnter(collision!);
-                            break;
-                        case EventKind.CollisionExit:
-                            c.InvokeCollisionExit(collision!);
-                            break;
-                        case EventKind.TriggerEnter:
-                            c.InvokeTriggerEnter(other);
-                            break;
-                        case EventKind.TriggerExit:
-                            c.InvokeTriggerExit(other);
-                            break;
-                    }
-                }
-                catch (Exception ex) when (World is not { RethrowExceptions: true })
-                {
-                    Log.Error($"{kind} callback of {c} failed: {ex}");
+                    case EventKind.CollisionEnter:
+                        hooks.Invoke(c, "OnCollisionEnter", static (x, col) => x.InvokeCollisionEnter(col), collision!);
+                        break;
+                    case EventKind.CollisionExit:
+                        hooks.Invoke(c, "OnCollisionExit", static (x, col) => x.InvokeCollisionExit(col), collision!);
+                        break;
+                    case EventKind.TriggerEnter:
+                        hooks.Invoke(c, "OnTriggerEnter", static (x, o) => x.InvokeTriggerEnter(o), other);
+                        break;
+                    case EventKind.TriggerExit:
+                        hooks.Invoke(c, "OnTriggerExit", static (x, o) => x.InvokeTriggerExit(o), other);
+                        break;
                 }
             }
         }

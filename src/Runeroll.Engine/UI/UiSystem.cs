@@ -38,6 +38,8 @@ public sealed class UiSystem : EngineSystem
 
     public override int Order => SystemOrder.Ui;
 
+    private HookInvoker Hooks => World?.Hooks ?? throw new InvalidOperationException("The UI system is not in a world.");
+
     /// <summary>The devices as the game should see them: presses and touches that belong to the UI hidden.</summary>
     public UiInputFilter GameInput { get; }
 
@@ -364,7 +366,7 @@ public sealed class UiSystem : EngineSystem
             if (pressed is not null)
             {
                 pressed.IsPressed = true;
-                pressed.OnPointerDown(pointerEvent);
+                Hooks.Invoke(pressed, "OnPointerDown", static (s, e) => s.OnPointerDown(e), pointerEvent);
                 if (Selected is not null && Selected != pressed)
                 {
                     Selected.IsSelected = false;
@@ -374,7 +376,7 @@ public sealed class UiSystem : EngineSystem
         }
         else if (down && pressed is not null && position != lastPointer)
         {
-            pressed.OnDrag(pointerEvent);
+            Hooks.Invoke(pressed, "OnDrag", static (s, e) => s.OnDrag(e), pointerEvent);
         }
         else if (!down && pointerWasDown && pressed is not null)
         {
@@ -383,7 +385,7 @@ public sealed class UiSystem : EngineSystem
             pressed = null;
             if (widget == target)
             {
-                target.OnPointerClick(pointerEvent);
+                Hooks.Invoke(target, "OnPointerClick", static (s, e) => s.OnPointerClick(e), pointerEvent);
             }
         }
 
@@ -467,7 +469,7 @@ public sealed class UiSystem : EngineSystem
             {
                 Cycle(1);
             }
-            else if (dir.Y != 0 || !Selected.OnMoveHorizontal((int)dir.X))
+            else if (dir.Y != 0 || !Hooks.Invoke(Selected, "OnMoveHorizontal", static (s, d) => s.OnMoveHorizontal(d), (int)dir.X, true))
             {
                 Move(dir);
             }
@@ -481,7 +483,7 @@ public sealed class UiSystem : EngineSystem
             var r = RectOf(Selected);
             pointerEvent.Position = pointerEvent.PressPosition = r.Center;
             pointerEvent.FromNavigation = true;
-            Selected.OnPointerClick(pointerEvent);
+            Hooks.Invoke(Selected, "OnPointerClick", static (s, e) => s.OnPointerClick(e), pointerEvent);
         }
     }
 

@@ -7,9 +7,9 @@ namespace Runeroll.Engine.Tests.UI;
 /// <summary>A headless world with a UI system on a fake device, and helpers to build widgets and click them.</summary>
 public sealed class UiTestScene : IDisposable
 {
-    public UiTestScene()
+    public UiTestScene(bool rethrowExceptions = true)
     {
-        Host = new HeadlessHost(input: Device);
+        Host = new HeadlessHost(rethrowExceptions: rethrowExceptions, input: Device);
         Ui = UiSystem.Of(Host.World);
     }
 

@@ -1,0 +1,44 @@
+using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Tests.UI;
+using Runeroll.Engine.UI;
+using System.Numerics;
+
+namespace Runeroll.Engine.Tests;
+
+/// <summary>One error policy for every hook the engine calls: logged with the hook, object and component, the frame goes on.</summary>
+public class HookInvokerTests
+{
+    [Fact]
+    public void A_click_handler_that_throws_is_logged_with_its_component_and_object_and_the_game_goes_on()
+    {
+        using var s = new UiTestScene(rethrowExceptions: false);
+        using var log = Log.Capture();
+        var canvas = s.Canvas();
+        var broken = s.Box(canvas, "QuitButton", 0, 0, 100, 100).AddComponent<Button>();
+        var working = s.Box(canvas, "PlayButton", 200, 0, 100, 100).AddComponent<Button>();
+        broken.Clicked.AddListener(() => throw new InvalidOperationException("no quit here"));
+        var plays = 0;
+        working.Clicked.AddListener(() => plays++);
+        var recorder = new GameObject("ticker").AddComponent<Recorder>();
+
+        s.Click(new Vector2(50, 50));
+        recorder.Journal.Clear();
+        s.Click(new Vector2(250, 50));
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("OnPointerClick of QuitButton (Button) failed: System.InvalidOperationException: no quit here", error.Message, StringComparison.Ordinal);
+        Assert.Equal(1, plays);
+        Assert.Equal(3, recorder.Journal.Count(e => e == ":Update"));
+    }
+
+    [Fact]
+    public void In_tests_a_throwing_click_handler_escapes_the_frame()
+    {
+        using var s = new UiTestScene();
+        var button = s.Box(s.Canvas(), "QuitButton", 0, 0, 100, 100).AddComponent<Button>();
+        button.Clicked.AddListener(() => throw new InvalidOperationException("no quit here"));
+
+        var ex = Assert.Throws<InvalidOperationException>(() => s.Click(new Vector2(50, 50)));
+        Assert.Equal("no quit here", ex.Message);
+    }
+}
