@@ -139,63 +139,31 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Runs frames until the world quits, the window is closed or the frame limit is reached, holding 60 frames a
-    /// second without a window (the window paces itself). With --screenshot the last frame drawn is saved.
+    /// Runs the host loop until the world quits, the window is closed or the frame limit is reached. With --screenshot
+    /// the last frame drawn is saved.
     /// </summary>
     private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
     {
-        var frames = 0;
-        var frameTarget = TimeSpan.FromSeconds(1.0 / 60.0);
-        var stopwatch = System.Diagnostics.Stopwatch.StartNew();
-        var screenshotTaken = false;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
-        while (!world.QuitRequested)
+        var shot = window is not null ? options.Screenshot : null;
+        var loop = new HostLoop(world)
         {
-            var begin = stopwatch.Elapsed;
-            var last = options.Frames is { } n && frames + 1 >= n;
-            if (last && window is not null && options.Screenshot is { } shot)
-            {
-                window.RequestScreenshot(shot);
-                screenshotTaken = true;
-            }
-
-            world.RunFrame();
-            frames++;
-            if (last)
-            {
-                break;
-            }
-
-            if (window is not null)
-            {
-                if (window.CloseRequested)
-                {
-                    break;
-                }
-
-                continue;
-            }
-
-            var left = frameTarget - (stopwatch.Elapsed - begin);
-            if (left > TimeSpan.Zero)
-            {
-                Thread.Sleep(left);
-            }
-        }
-
-        if (!screenshotTaken && window is not null && options.Screenshot is { } path)
+            FrameLimit = options.Frames,
+            BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
+        };
+        loop.Run();
+        if (!loop.ReachedFrameLimit && shot is not null)
         {
             // Closed by the player or by a quit request: draw one more frame to save it.
-            window.RequestScreenshot(path);
-            world.RunFrame();
-            frames++;
+            window!.RequestScreenshot(shot);
+            loop.RunOneFrame();
         }
 
         world.Quit();
-        return frames;
+        return loop.Frames;
     }
 }
