@@ -59,6 +59,12 @@ public sealed class World : IDisposable
 
     public ResourceRegistry Resources { get; } = new();
 
+    /// <summary>The world's physics (set up by the composition root).</summary>
+    public Physics.PhysicsSystem Physics => Runeroll.Engine.Physics.PhysicsSystem.Of(this);
+
+    /// <summary>Raised once when the world is disposed, after its systems: services handed the world's data let go of it here.</summary>
+    public event Action? Disposed;
+
     public MainThreadDispatcher Dispatcher { get; } = new();
 
     /// <summary>Where saves, preferences, logs and analytics files go.</summary>
@@ -746,6 +752,8 @@ public sealed class World : IDisposable
 
         systems.Clear();
         (platform as IDisposable)?.Dispose();
+        Disposed?.Invoke();
+        Disposed = null;
         if (current == this)
         {
             current = null;

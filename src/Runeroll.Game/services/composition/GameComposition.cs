@@ -2,12 +2,14 @@ using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.UI;
+using Runeroll.Sdk;
 
 namespace VantelScripts;
 
 /// <summary>
 /// The game's composition root: the engine systems (<see cref="WorldComposition"/>) and then what the game adds, its
-/// built-in resources (the mixer, the UI icons, the synthesized sounds). The app, the tests and the benchmarks all set
+/// built-in resources (the mixer, the UI icons, the synthesized sounds), and hands the SDK stand-ins their data
+/// directory and main-thread callback. The app, the tests and the benchmarks all set
 /// up their worlds here; a test that needs less names fewer engine systems.
 /// </summary>
 public static class GameComposition
@@ -26,6 +28,8 @@ public static class GameComposition
             world.Resources.Add(audio.Mixer.AssetName, audio.Mixer);
         }
 
+        var sdk = SdkEnvironment.Attach(world.DataDirectory, world.Dispatcher.Post);
+        world.Disposed += sdk.Dispose;
         Sprite.RegisterIcons(world.Resources);
         GameSounds.Register(world.Resources);
     }
