@@ -10,7 +10,7 @@ namespace Runeroll.Bench;
 /// event pass, physics, sound, and the selection of what the camera would draw (goal: 0 bytes allocated per frame).
 /// </summary>
 [MemoryDiagnoser]
-public class HeadlessFrameBenchmark
+public class HeadlessFrameBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private RenderSystem render = null!;
@@ -25,7 +25,11 @@ public class HeadlessFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public bool Frame()

@@ -16,7 +16,7 @@ namespace Runeroll.Bench;
 /// tile seams (contacts begin and end all the time). Measures time and bytes allocated per step.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmark
+public class PhysicsBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private Transform guide = null!;
@@ -57,7 +57,11 @@ public class PhysicsBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void FixedStep() => Step();

@@ -42,7 +42,5 @@ public abstract class EngineSystem : IDisposable
     {
     }
 
-    public virtual void Dispose()
-    {
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -27,5 +27,9 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void EndOfFrame() => Backend.Update();
 
-    public override void Dispose() => Backend.Dispose();
+    public override void Dispose()
+    {
+        Backend.Dispose();
+        base.Dispose();
+    }
 }

@@ -259,7 +259,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    internal void ApplyMass(Rigidbody rb)
+    internal static void ApplyMass(Rigidbody rb)
     {
         if (rb.Handle is not { } h)
         {
@@ -269,7 +269,7 @@ public sealed class PhysicsSystem : EngineSystem
         h.SetMassInertia(rb.Mass);
     }
 
-    internal void ApplyMotionType(Rigidbody rb)
+    internal static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Handle is { } h)
         {
@@ -344,5 +344,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     private static bool RayPost(DynamicTree.RayCastResult result) => !result.Normal.Equals(JVector.Zero);
 
-    public override void Dispose() => world.Dispose();
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 }

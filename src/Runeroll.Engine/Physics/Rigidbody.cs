@@ -52,7 +52,10 @@ public sealed class Rigidbody : Component, IInterpolatedPose
             }
 
             mass = value;
-            System?.ApplyMass(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMass(this);
+            }
         }
     }
 
@@ -98,7 +101,10 @@ public sealed class Rigidbody : Component, IInterpolatedPose
         set
         {
             isKinematic = value;
-            System?.ApplyMotionType(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMotionType(this);
+            }
         }
     }
 
