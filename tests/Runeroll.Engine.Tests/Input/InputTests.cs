@@ -8,7 +8,7 @@ public class InputTests
 {
     private static (HeadlessHost Host, FakeInputDevice Device, InputSystem Input) Make()
     {
-        var device = new FakeInputDevice();
+        var device = new FakeInputDevice { ScreenSize = new Vector2(1000, 500) };
         var host = new HeadlessHost(input: device);
         var input = InputSystem.Of(host.World);
         return (host, device, input);
