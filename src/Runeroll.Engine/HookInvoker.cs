@@ -25,6 +25,35 @@ public sealed class HookInvoker
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> on every component of <paramref name="list"/> that is enabled on an active object,
+    /// in order; one that throws is reported and the rest still run. One protected region for the whole list keeps the
+    /// per-frame phases as cheap as a plain loop.
+    /// </summary>
+    public void InvokeEach(List<Component> list, string hook, Action<Component> call)
+    {
+        var i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.IsActiveAndEnabled)
+                    {
+                        call(c);
+                    }
+                }
+            }
+            catch (Exception ex) when (!Rethrow)
+            {
+                Report(list[i], hook, ex);
+                i++;
+            }
+        }
+    }
+
     /// <summary>Calls <paramref name="call"/> on <paramref name="component"/> with <paramref name="argument"/>; pass a static lambda.</summary>
     public void Invoke<TComponent, TArgument>(TComponent component, string hook, Action<TComponent, TArgument> call, TArgument argument)
         where TComponent : Component

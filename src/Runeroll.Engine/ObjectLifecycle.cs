@@ -32,17 +32,7 @@ internal sealed class ObjectLifecycle
     public void RunLateUpdates() => RunPhase(lateList, "LateUpdate", static c => c.InvokeLateUpdate());
 
     /// <summary>Calls one per-frame hook on every started component that is enabled on an active object.</summary>
-    private void RunPhase(List<Component> list, string hook, Action<Component> call)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
-            {
-                world.Hooks.Invoke(c, hook, call);
-            }
-        }
-    }
+    private void RunPhase(List<Component> list, string hook, Action<Component> call) => world.Hooks.InvokeEach(list, hook, call);
 
     /// <summary>Runs the pending starts and puts the started components on their per-frame lists.</summary>
     public void RunPendingStarts()
