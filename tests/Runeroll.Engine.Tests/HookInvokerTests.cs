@@ -1,4 +1,7 @@
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
+using Runeroll.Engine.Physics;
+using Runeroll.Engine.Tests.Physics;
 using Runeroll.Engine.Tests.UI;
 using Runeroll.Engine.UI;
 using System.Numerics;
@@ -40,5 +43,30 @@ public class HookInvokerTests
 
         var ex = Assert.Throws<InvalidOperationException>(() => s.Click(new Vector2(50, 50)));
         Assert.Equal("no quit here", ex.Message);
+    }
+
+    [Fact]
+    public void A_trigger_callback_that_throws_is_logged_the_same_way_and_the_other_components_still_hear_it()
+    {
+        using var host = new HeadlessHost(rethrowExceptions: false) { FrameStep = 0.02f };
+        using var log = Log.Capture();
+        var water = new GameObject("Water");
+        water.AddComponent(new BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+        var ball = new GameObject("Ball");
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        ball.AddComponent(new Rigidbody { UseGravity = false });
+        ball.AddComponent<ThrowsOnTrigger>();
+        var heard = ball.AddComponent<ContactLog>();
+
+        host.StepFrames(3);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("OnTriggerEnter of Ball (ThrowsOnTrigger) failed: System.InvalidOperationException", error.Message, StringComparison.Ordinal);
+        Assert.Contains(heard.Entries, e => e.StartsWith("trigger-enter:Water", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowsOnTrigger : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("splash");
     }
 }
