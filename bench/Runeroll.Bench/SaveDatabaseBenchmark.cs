@@ -12,7 +12,7 @@ namespace Runeroll.Bench;
 /// /dev/shm, which shows the library's own cost without the device's.
 /// </summary>
 [MemoryDiagnoser]
-public class SaveDatabaseBenchmark
+public class SaveDatabaseBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private SO_Database db = null!;
@@ -26,7 +26,7 @@ public class SaveDatabaseBenchmark
     {
         var root = Storage == "memory" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         dataDir = Path.Combine(root, "runeroll-bench-saves-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(dataDir, rethrowExceptions: false);
+        host = new HeadlessHost(dataDir, rethrowExceptions: false, composition: GameComposition.Options(EngineSystems.None));
         db = SaveLoopDatabase.Make(host.World);
         SaveLoopDatabase.Fill(db, 7);
         db.FncSaveData();
@@ -34,10 +34,11 @@ public class SaveDatabaseBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         host.Dispose();
         Directory.Delete(dataDir, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -1,3 +1,4 @@
+using VantelScripts;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Hosting;
 using Runeroll.SaveLoop;
@@ -8,7 +9,7 @@ using Runeroll.SaveLoop;
 var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
 using var warnings = new StreamLogSink(output, owns: false);
 Log.AddSink(warnings);
-using var host = new HeadlessHost(args[0]);
+using var host = new HeadlessHost(args[0], composition: GameComposition.Options(EngineSystems.None));
 var db = SaveLoopDatabase.Make(host.World);
 db.FncLoadData();
 var step = db.SavedData.GemsInBank;

@@ -1,4 +1,3 @@
-using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Storage;
 using System.Buffers;
@@ -15,7 +14,7 @@ namespace Runeroll.Sdk.Saves;
 /// A file that cannot be read is moved aside (never deleted) and its backup is used instead; when both fail the
 /// caller's default record is. An unwritable directory costs one error line; the game keeps its records in memory.
 /// </summary>
-public sealed class SaveStore : EngineSystem
+public sealed class SaveStore : IDisposable
 {
     /// <summary>The folder of the data directory the records live in.</summary>
     public const string FolderName = "saves";
@@ -36,10 +35,6 @@ public sealed class SaveStore : EngineSystem
         Directory = Path.GetFullPath(directory);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false });
     }
-
-    /// <summary>The world's save library, kept in <c>saves/</c> of its data directory; made on first use.</summary>
-    public static SaveStore Of(World world) =>
-        world.GetSystem<SaveStore>() ?? world.AddSystem(new SaveStore(Path.Combine(world.DataDirectory, FolderName)));
 
     /// <summary>The directory that holds the record files (the library's persistent data directory).</summary>
     public string Directory { get; }
@@ -314,5 +309,5 @@ public sealed class SaveStore : EngineSystem
         }
     }
 
-    public override void Dispose() => writer.Dispose();
+    public void Dispose() => writer.Dispose();
 }
