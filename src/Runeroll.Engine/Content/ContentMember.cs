@@ -32,6 +32,12 @@ internal sealed class ContentMember
 
     public Type Type { get; }
 
+    /// <summary>True for a property: its setter may check the value (a field takes any value of its type).</summary>
+    public bool IsProperty => property is not null;
+
+    /// <summary>The type that declares the member.</summary>
+    public Type DeclaringType => (Type)(this.field?.DeclaringType ?? property!.DeclaringType)!;
+
     public void Set(object target, object? value)
     {
         if (field is not null)

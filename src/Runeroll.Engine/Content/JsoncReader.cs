@@ -50,6 +50,24 @@ public static class JsoncReader
             errors.Add(file, line, null, null, "not valid JSON: " + CleanMessage(ex.Message));
             return null;
         }
+        catch (BadTextException ex)
+        {
+            errors.Add(file, ex.Line, null, null, "not valid text: a string holds bytes that are not UTF-8 or an unpaired surrogate (\\uD800 to \\uDFFF)");
+            return null;
+        }
+    }
+
+    /// <summary>The string under the reader; invalid UTF-8 or a lone surrogate escape stops reading at its line.</summary>
+    private static string Text(ref Utf8JsonReader reader, List<long> lines, string file)
+    {
+        try
+        {
+            return reader.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new BadTextException(LineOf(lines, reader.TokenStartIndex));
+        }
     }
 
     private static JsoncNode ReadValue(ref Utf8JsonReader reader, List<long> lines, string file, ContentErrorList errors)
@@ -63,14 +81,14 @@ public static class JsoncReader
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
                         var keyLine = LineOf(lines, reader.TokenStartIndex);
-                        var name = reader.GetString()!;
+                        var name = Text(ref reader, lines, file);
                         reader.Read();
                         var value = ReadValue(ref reader, lines, file, errors);
                         foreach (var p in props)
                         {
                             if (p.Name == name)
                             {
-                                errors.Add(file, keyLine, null, null, $"the key '{name}' is given twice in one object (first at line {p.Line})");
+                                errors.Add(file, keyLine, null, null, $"the key '{JsoncNode.Quote(name)}' is given twice in one object (first at line {p.Line})");
                                 break;
                             }
                         }
@@ -93,7 +111,7 @@ public static class JsoncReader
                 }
 
             case JsonTokenType.String:
-                return JsoncNode.String(reader.GetString()!, line);
+                return JsoncNode.String(Text(ref reader, lines, file), line);
             case JsonTokenType.Number:
                 return JsoncNode.NumberNode(Encoding.UTF8.GetString(reader.ValueSpan), line);
             case JsonTokenType.True:

@@ -60,6 +60,11 @@ internal sealed class ValueCompiler
                 return Wrong(node, type, obj, field);
             }
 
+            if (!IsFinite(node, type))
+            {
+                return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} is too large for a {type.Name}");
+            }
+
             return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
         }
 
@@ -151,11 +156,18 @@ internal sealed class ValueCompiler
             var label = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
             if (member is null)
             {
-                errors.Add(file, p.Line, obj, label, $"{type.Name} has no field '{p.Name}' that content can set");
+                errors.Add(file, p.Line, obj, label, $"{type.Name} has no field '{JsoncNode.Quote(p.Name)}' that content can set");
                 continue;
             }
 
             var plan = Compile(p.Value, member.Type, obj, label);
+            if (plan is not null && member.IsProperty && plan.IsConstant && SetterProbe.Refuses(member, plan, out var refusal))
+            {
+                // The setter would refuse it when the object is built: refused here, so checking and loading agree.
+                errors.Add(file, p.Line, obj, label, refusal!);
+                continue;
+            }
+
             if (plan is not null)
             {
                 setters.Add(new FieldSetter(member, plan, baseIndex, file, p.Line));
@@ -179,7 +191,7 @@ internal sealed class ValueCompiler
         }
         catch (Exception ex) when (ex is OverflowException or FormatException)
         {
-            return Fail(node, obj, field, $"the number {node.Text} does not fit in a {type.Name}");
+            return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} does not fit in a {type.Name}");
         }
     }
 
@@ -212,6 +224,11 @@ internal sealed class ValueCompiler
     private ValuePlan? CompileVector(JsoncNode node, Type type, string? obj, string field)
     {
         var n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
+        if (NonFinite(node) is { } huge)
+        {
+            return Fail(huge, obj, field, $"the number {JsoncNode.Quote(huge.Text)} is too large for a {type.Name}");
+        }
+
         if (!TryNumbers(node, n, out var v))
         {
             return Wrong(node, type, obj, field);
@@ -227,7 +244,30 @@ internal sealed class ValueCompiler
         return ValuePlan.Constant(value);
     }
 
-    /// <summary>Reads a list of exactly <paramref name="count"/> numbers.</summary>
+    /// <summary>True when the number fits <paramref name="type"/> (float or double) as a finite value: 1e39 is no float, 1e309 no double.</summary>
+    public static bool IsFinite(JsoncNode node, Type type) =>
+        type == typeof(float) ? float.IsFinite((float)node.Number) : double.IsFinite(node.Number);
+
+    /// <summary>The number, or the first item of a list, that is no finite float (1e39, 1e309); none when there is none.</summary>
+    public static JsoncNode? NonFinite(JsoncNode node)
+    {
+        if (node.Kind == JsoncKind.Number)
+        {
+            return IsFinite(node, typeof(float)) ? null : node;
+        }
+
+        foreach (var item in node.Items)
+        {
+            if (item.Kind == JsoncKind.Number && !IsFinite(item, typeof(float)))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads a list of exactly <paramref name="count"/> finite numbers.</summary>
     public static bool TryNumbers(JsoncNode node, int count, out float[] values)
     {
         values = new float[count];
@@ -238,7 +278,7 @@ internal sealed class ValueCompiler
 
         for (var i = 0; i < count; i++)
         {
-            if (node.Items[i].Kind != JsoncKind.Number)
+            if (node.Items[i].Kind != JsoncKind.Number || !IsFinite(node.Items[i], typeof(float)))
             {
                 return false;
             }
@@ -349,12 +389,12 @@ internal sealed class ValueCompiler
         var actual = typeOf(name);
         if (actual is null)
         {
-            return Fail(node, obj, field, $"there is no {what} named '{name}'");
+            return Fail(node, obj, field, $"there is no {what} named '{JsoncNode.Quote(name)}'");
         }
 
         if (!type.IsAssignableFrom(actual))
         {
-            return Fail(node, obj, field, $"the {what} '{name}' is a {actual.Name}, not a {type.Name}");
+            return Fail(node, obj, field, $"the {what} '{JsoncNode.Quote(name)}' is a {actual.Name}, not a {type.Name}");
         }
 
         return make(name);
@@ -385,7 +425,7 @@ internal sealed class ValueCompiler
                 return Fail(prefab, obj, field, $"expected a prefab name, found {prefab.Describe()}");
             }
 
-            return lookup.HasPrefab(prefab.Text) ? ValuePlan.Template(prefab.Text) : Fail(prefab, obj, field, $"there is no prefab named '{prefab.Text}'");
+            return lookup.HasPrefab(prefab.Text) ? ValuePlan.Template(prefab.Text) : Fail(prefab, obj, field, $"there is no prefab named '{JsoncNode.Quote(prefab.Text)}'");
         }
 
         var index = ResolveRef(node, typeof(GameObject), obj, field);
@@ -408,7 +448,7 @@ internal sealed class ValueCompiler
         var component = objects![index].FindComponent(type);
         if (component < 0)
         {
-            return Fail(node, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+            return Fail(node, obj, field, $"the object '{JsoncNode.Quote(objects[index].Id)}' has no {type.Name} component");
         }
 
         return ValuePlan.ComponentRef(index, component);
@@ -437,7 +477,7 @@ internal sealed class ValueCompiler
 
         if (!ids.TryGetValue(id.Text, out var index))
         {
-            Fail(id, obj, field, $"there is no object with id '{id.Text}' here");
+            Fail(id, obj, field, $"there is no object with id '{JsoncNode.Quote(id.Text)}' here");
             return -1;
         }
 
@@ -492,7 +532,7 @@ internal sealed class ValueCompiler
                     argument = p.Value;
                     break;
                 default:
-                    errors.Add(file, p.Line, obj, field, $"a call has no key '{p.Name}' (it has target, component, method and argument)");
+                    errors.Add(file, p.Line, obj, field, $"a call has no key '{JsoncNode.Quote(p.Name)}' (it has target, component, method and argument)");
                     return null;
             }
         }
@@ -526,7 +566,7 @@ internal sealed class ValueCompiler
             componentIndex = objects![index].FindComponent(type);
             if (componentIndex < 0)
             {
-                return FailCall(component, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+                return FailCall(component, obj, field, $"the object '{JsoncNode.Quote(objects[index].Id)}' has no {type.Name} component");
             }
 
             targetType = objects[index].Components[componentIndex].Type;
@@ -549,7 +589,7 @@ internal sealed class ValueCompiler
                 }
             }
 
-            return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' that takes {argument.Describe()}");
+            return FailCall(method, obj, field, $"{targetType.Name} has no public method '{JsoncNode.Quote(method.Text)}' that takes {argument.Describe()}");
         }
 
         foreach (var m in Methods(targetType, method.Text, 0))
@@ -568,7 +608,7 @@ internal sealed class ValueCompiler
             }
         }
 
-        return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' without arguments");
+        return FailCall(method, obj, field, $"{targetType.Name} has no public method '{JsoncNode.Quote(method.Text)}' without arguments");
     }
 
     private static IEnumerable<MethodInfo> Methods(Type type, string name, int parameters)

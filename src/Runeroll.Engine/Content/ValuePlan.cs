@@ -12,6 +12,9 @@ internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context, int baseIndex);
 
+    /// <summary>True for a plain value (a number, a text, a vector...), the same every time it is made.</summary>
+    public bool IsConstant => this is ConstantPlan;
+
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
     public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
