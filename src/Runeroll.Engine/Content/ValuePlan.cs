@@ -12,6 +12,9 @@ internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context, int baseIndex);
 
+    /// <summary>True for null and for an empty list, array or event list: a value that gives a field nothing to work with.</summary>
+    public virtual bool IsNothing => false;
+
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
     public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
@@ -39,11 +42,15 @@ internal abstract class ValuePlan
 
     private sealed class ConstantPlan(object? value) : ValuePlan
     {
+        public override bool IsNothing => value is null;
+
         public override object? Create(BuildContext context, int baseIndex) => value;
     }
 
     private sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
     {
+        public override bool IsNothing => items.Length == 0;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var array = System.Array.CreateInstance(elementType, items.Length);
@@ -58,6 +65,8 @@ internal abstract class ValuePlan
 
     private sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
     {
+        public override bool IsNothing => items.Length == 0;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = (IList)Activator.CreateInstance(listType, items.Length)!;
@@ -107,6 +116,8 @@ internal abstract class ValuePlan
 
     private sealed class EventsPlan(Type listType, CallPlan[] calls) : ValuePlan
     {
+        public override bool IsNothing => calls.Length == 0;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = Activator.CreateInstance(listType)!;

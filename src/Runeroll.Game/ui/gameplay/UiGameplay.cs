@@ -1,4 +1,5 @@
 using Runeroll.Engine;
+using Runeroll.Engine.UI;
 
 namespace VantelScripts;
 
@@ -23,6 +24,26 @@ public class UiGameplay : Component
 
     /// <summary>The ball lost its last heart.</summary>
     public void LevelFailed()
+    {
+    }
+
+    /// <summary>Shows the message dialog with <paramref name="objIcon"/> (none hides the picture area); with auto-hide it hides itself after the screen's delay.</summary>
+    public void ShowDialog(Sprite? objIcon, string msg, bool autoHideAfterDisplay)
+    {
+    }
+
+    /// <summary>A key of <paramref name="key"/>'s kind was picked up: its slot shows the collected tint.</summary>
+    public void RuneCollected(SO_DoorKey key)
+    {
+    }
+
+    /// <summary>A key of <paramref name="key"/>'s kind opened a door: its slot shows the normal tint.</summary>
+    public void RuneUsed(SO_DoorKey key)
+    {
+    }
+
+    /// <summary>The level's relic is collected (true) or still there to be taken (false).</summary>
+    public void RelicCollected(bool isCollected)
     {
     }
 
