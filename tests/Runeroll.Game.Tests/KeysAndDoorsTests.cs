@@ -49,6 +49,9 @@ public sealed class KeysAndDoorsTests : GameTestBase
         locked.AddListener(() => calls.Add("locked"));
         var unlocked = new EventList();
         unlocked.AddListener(() => calls.Add("unlocked"));
+        var cutscene = new ClsCutScene();
+        cutscene.Stack!.AddListener(() => calls.Add("cutscene"));
+        var cutscenes = (CutscenesHandler)new GameObject("Cutscenes").AddComponent(new CutscenesHandler { CutScenes = [cutscene] });
         var door = new DoorHandler
         {
             RequiredKey = kind,
@@ -56,6 +59,8 @@ public sealed class KeysAndDoorsTests : GameTestBase
             SfxDoorLocked = TestAudio.Clip("door-locked"),
             SfxDoorUnlocked = TestAudio.Clip("door-unlocked"),
             Colliders = [wall],
+            playCutsceneOnUnlock = true,
+            CutsceneToPlay = cutscenes,
         }.With("onDoorLock", locked).With("onDoorUnlock", unlocked);
         go.AddComponent(door);
         return (door, wall, vfx, checkpoint);
@@ -122,12 +127,12 @@ public sealed class KeysAndDoorsTests : GameTestBase
         Assert.True(checkpoint.IsReached);
         Assert.Equal(DoorAt, Temp.PlayerCheckPointPosition);
         Assert.Equal(["door-unlocked"], audio.OneShots()[soundsBefore..]);
-        Assert.Equal(["unlocked"], calls);
+        Assert.Equal(["cutscene", "unlocked"], calls);
         Assert.Single(level.Ball.KeyRunes);
 
         Visit(DoorAt); // the open door ignores the ball, which still uses up its other key there
         Assert.Equal(["door-unlocked"], audio.OneShots()[soundsBefore..]);
-        Assert.Equal(["unlocked"], calls);
+        Assert.Equal(["cutscene", "unlocked"], calls);
         Assert.Empty(level.Ball.KeyRunes);
         Assert.Equal(2, DesignEvents.Count(e => e == "Ring_Used"));
     }

@@ -19,8 +19,11 @@ public class DoorHandler : Component
     /// <summary>The door is open; an open door ignores the ball.</summary>
     public bool IsUnlocked;
 
-    /// <summary>Play the door's cutscene when it opens.</summary>
+    /// <summary>Play <see cref="CutsceneToPlay"/> when the door opens.</summary>
     public bool playCutsceneOnUnlock;
+
+    /// <summary>The cutscene whose entry 0 plays when the door opens.</summary>
+    public CutscenesHandler? CutsceneToPlay;
 
     /// <summary>An effect shown while the door is shut.</summary>
     public GameObject? Vfx;
@@ -92,6 +95,11 @@ public class DoorHandler : Component
         IsUnlocked = true;
         GetComponent<Checkpoint>()?.SaveCheckpointViaScript();
         AudioManager.Instance?.PlayOneShotSfx(SfxDoorUnlocked, 1.0f);
+        if (playCutsceneOnUnlock && CutsceneToPlay is { IsDestroyed: false } cutscene)
+        {
+            cutscene.PlayCutScene(0);
+        }
+
         string message;
         if (string.IsNullOrEmpty(lockMessage))
         {
