@@ -58,6 +58,8 @@ public sealed class Level1RouteTests : GameTestBase
         Assert.False(level2.SavedData.IsLocked);
         Assert.True(relic.SavedData.IsCollected);
         Assert.Equal(1, Temp.RelicsCollected);
+        Assert.Equal(1, SO_Database.Instance!.SavedData.RelicsInBank);
+        Assert.True(SavedRecords.Load<SO_Relic.ClsSavedData>(relic.dbKey).IsCollected);
         Assert.Equal(3, Temp.PlayerLivesRemaining);
         Assert.All(level1.Objectives, o => Assert.True(o.IsCompleted, $"objective '{o.Objective}' not met: {o.CurrentAmount} against {o.RequiredAmount}"));
         Assert.Equal([true, true, true], new[] { level1.SavedData.Objective01, level1.SavedData.Objective02, level1.SavedData.Objective03 });
