@@ -1,43 +1,240 @@
 using Runeroll.Engine;
+using Runeroll.Engine.Audio;
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Mathematics;
+using Runeroll.Engine.Routines;
+using Runeroll.Engine.UI;
+using Runeroll.Sdk.Analytics;
+using System.Collections;
+using System.Globalization;
 
 namespace VantelScripts;
 
 /// <summary>
-/// The level's gameplay screen. Only the entry points that level play calls are here so far, and only the gem count
-/// does anything; the screen itself (HUD, dialogs, pass and fail screens) comes with the gameplay presentation.
+/// The level's gameplay screen: owns the level's canvases (gameplay, HUD, tutorial, pause, dialog, cutscene bars, pass
+/// and fail screens), shows the in-level counters, prepares the run state before the level's first frame, pauses and
+/// resumes the game, ends the level (pass, fail, revive, rewards) and runs the dialog, tutorial and cutscene bars.
+/// Every UI reference is optional: a missing one is skipped. Its set-up runs after the level manager's, which sets the
+/// current level that the tutorial check reads.
 /// </summary>
-public class UiGameplay : Component
+[StartOrder(100)]
+public partial class UiGameplay : Component
 {
-    /// <summary>The level scene's gameplay screen: the latest created.</summary>
-    public static UiGameplay? Instance { get; private set; }
+    private static UiGameplay? instance;
 
-    protected override void Awake() => Instance = this;
+    public ClsUi Ui = new();
 
-    /// <summary>A gem was picked up: one more in <see cref="Temp.GemsCollected"/>.</summary>
-    public void GemCollected() => Temp.GemsCollected += 1;
+    /// <summary>The pass screen's objective rows: row i shows the level's objective i.</summary>
+    public ClsObjective?[] Objectives = Array.Empty<ClsObjective?>();
 
-    /// <summary>The ball died; called before it loses the heart.</summary>
-    public void PlayerDied()
+    public Color ObjectiveCompleteColor = new(1f, 1f, 1f, 1f);
+
+    public Color ObjectiveNotCompleteColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public ClsSfxs Sfxs = new();
+
+    private int sceneBuildIndex;
+
+    public bool IsInteractiveTutorial = true;
+
+    public float TutorialHideDelay = 5f;
+
+    public float HintHideDelay = 5f;
+
+    // The reward flags: which reward the next completed rewarded video grants (first set one, in this order).
+#pragma warning disable IDE1006 // the offers address these flags by their reward names
+    public bool doublegems;
+    public bool hint;
+    public bool rareskin;
+    public bool refillheart;
+    public bool tryskin;
+#pragma warning restore IDE1006
+
+    private SO_Levels? soLevels;
+
+    private BallController? ballController;
+
+    private CameraHandler? cameraHandler;
+
+    private RoutineHandle? handleDelayedMethod;
+
+    private bool isPaused;
+
+    /// <summary>The gameplay screen of the level scene now loaded (the latest created); none outside level scenes.</summary>
+    public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
+
+    /// <summary>True between <see cref="PauseGame"/>(true) and <see cref="PauseGame"/>(false).</summary>
+    public bool IsPaused => isPaused;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
     {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 
-    /// <summary>The ball lost its last heart.</summary>
-    public void LevelFailed()
+    /// <summary>The set-up before the level's first frame, in a fixed order.</summary>
+    protected override void Start()
     {
+        var world = GameObject.World;
+        world.Time.TimeScale = 1f;
+        AudioSystem.Of(world).Paused = false;
+
+        // A level left in the middle of a cutscene must not leave the next one without steering.
+        Temp.IsCutsceneOn = false;
+        Temp.StartFromLevelSelectionMenu = false;
+        Temp.GemsCollected = 0;
+        Temp.RunesCollected = 0;
+        sceneBuildIndex = GameObject.Scene?.BuildIndex ?? GameObject.World.Scenes.ActiveScene.BuildIndex;
+        SetLevelTitleText();
+        HideAllCanvases();
+        ShowGameplayUi(true);
+        HandleTutorial();
+        GetData();
+        RegisterOnRewardReceiveCallbacks();
+        AnalyticsManager.LogProgressEvent(ProgressionStatus.Start, Temp.SelectedLevelIndex + 1);
     }
 
-    /// <summary>Hides the message dialog.</summary>
-    public void HideDialogCanvas()
+    /// <summary>Esc or the gamepad's start button opens and closes the pause screen while playing.</summary>
+    protected override void Update()
     {
+        var device = InputSystem.Of(GameObject.World).Device;
+        var pressed = device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start));
+        if (pressed && (isPaused || CanPause()))
+        {
+            PauseGame(!isPaused);
+        }
     }
 
-    /// <summary>A rune activated the portal.</summary>
-    public void PortalActivated()
+    /// <summary>Playing: neither the pass nor the fail screen shown, no cutscene running.</summary>
+    private bool CanPause() => !IsShown(Ui.Canvases.Pass) && !IsShown(Ui.Canvases.Fail) && !Temp.IsCutsceneOn;
+
+    private static bool IsShown(Canvas? canvas) => canvas is { IsActiveAndEnabled: true };
+
+    private void GetData()
     {
+        var world = GameObject.World;
+        ballController = world.FindObjectOfType<BallController>();
+        cameraHandler = world.FindObjectOfType<CameraHandler>();
+        soLevels = LevelManager.Instance?.SoLevels;
     }
 
-    /// <summary>The level was passed.</summary>
-    public void LevelCompleted(SO_Level soLevel)
+    private void HideAllCanvases()
     {
+        var c = Ui.Canvases;
+        SetCanvas(c.Gameplay, false);
+        SetCanvas(c.HUD, false);
+        SetCanvas(c.Pause, false);
+        SetCanvas(c.Dialog, false);
+        SetCanvas(c.CutScene, false);
+        SetCanvas(c.Pass, false);
+        SetCanvas(c.Fail, false);
+    }
+
+    private void ShowGameplayUi(bool isOn)
+    {
+        SetCanvas(Ui.Canvases.Gameplay, isOn);
+        SetCanvas(Ui.Canvases.HUD, isOn);
+        if (Ui.CanvasGroups.MessageDailogBox is { } messages)
+        {
+            messages.Alpha = isOn ? 1.0f : 0.0f;
+        }
+    }
+
+    private static void ShowCanvasGroup(CanvasGroup? cg, bool isOn) => UiManager.ShowCanvasGroup(cg, isOn);
+
+    private void SetLevelTitleText()
+    {
+        var title = "Level " + (Temp.SelectedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in Ui.Texts.LevelTitles)
+        {
+            SetText(label, title);
+        }
+    }
+
+    private void UpdateTexts() => WriteGems();
+
+    /// <summary>A gem was picked up (the ball has played its sound and hidden it): one more, shown on every gems label.</summary>
+    public void GemCollected()
+    {
+        Temp.GemsCollected += 1;
+        WriteGems();
+    }
+
+    /// <summary>Whether the level's relic is collected: at the level's start, and again when it is picked up.</summary>
+    public void RelicCollected(bool isCollected)
+    {
+        if (isCollected)
+        {
+            var count = Temp.RelicsCollected.ToString(CultureInfo.InvariantCulture);
+            foreach (var label in Ui.Texts.RelicsCollected)
+            {
+                SetText(label, count);
+            }
+        }
+
+        var tint = isCollected ? ObjectiveCompleteColor : ObjectiveNotCompleteColor;
+        foreach (var tick in Ui.Images.RelicTicks)
+        {
+            if (tick is not null)
+            {
+                tick.Color = tint;
+            }
+        }
+    }
+
+    /// <summary>Pauses (time scale 0, audio paused, the pause screen shown) or resumes the game; both ask for an interstitial.</summary>
+    public void PauseGame(bool isPaused)
+    {
+        this.isPaused = isPaused;
+        ShowGameplayUi(!isPaused);
+        SetCanvas(Ui.Canvases.Pause, isPaused);
+        FocusScreen(isPaused ? Ui.Canvases.Pause : null);
+        var world = GameObject.World;
+        AudioSystem.Of(world).Paused = isPaused;
+        world.Time.TimeScale = isPaused ? 0f : 1f;
+    }
+
+    /// <summary>The screen's own delayed call: waits <paramref name="delay"/> seconds of game time, then calls <paramref name="methodBody"/>.</summary>
+    private static IEnumerator DelayedMethod(Action? methodBody, float delay) => Delay.Routine(methodBody, delay);
+
+    private void WriteGems()
+    {
+        var count = Temp.GemsCollected.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in Ui.Texts.GemsCollected)
+        {
+            SetText(label, count);
+        }
+    }
+
+    /// <summary>Keyboard and gamepad focus moves into an opened screen; none when it closes.</summary>
+    private void FocusScreen(Canvas? screen)
+    {
+        var ui = UiSystem.Of(GameObject.World);
+        if (screen is null)
+        {
+            ui.Select(null);
+        }
+
+        ui.FocusFirst(screen);
+    }
+
+    private static void SetCanvas(Canvas? canvas, bool isOn)
+    {
+        if (canvas is not null)
+        {
+            canvas.Enabled = isOn;
+        }
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Value = value;
+        }
     }
 }
