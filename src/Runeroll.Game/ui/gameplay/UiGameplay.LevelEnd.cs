@@ -43,6 +43,7 @@ public partial class UiGameplay
             SetText(row.Detail, objective.Objective);
         }
 
+        SetText(LevelTime, FormatLevelTime(LevelSeconds));
         AudioManager.Instance?.PlayOneShotSfx(Sfxs.Win, 1.0f);
         ShowGameplayUi(false);
         ShowCanvasGroup(Ui.Buttons.NextLevel, false);
@@ -69,6 +70,11 @@ public partial class UiGameplay
         if (n > 0 && n <= lives.Length && lives[n - 1] is { } heart)
         {
             heart.Enabled = false;
+        }
+
+        if (n > 0)
+        {
+            StartHitFlash();
         }
     }
 

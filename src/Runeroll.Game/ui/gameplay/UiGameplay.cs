@@ -58,7 +58,19 @@ public partial class UiGameplay : Component
 
     private RoutineHandle? handleDelayedMethod;
 
+    /// <summary>The pass screen's label for the level's time: game time from the first steering input to the end.</summary>
+    public Text? LevelTime;
+
+    /// <summary>A screen-wide wash shown for a moment when a heart is lost (its colour's opacity is animated).</summary>
+    public Image? HitFlash;
+
+    public float HitFlashOpacity = 0.45f;
+
+    public float HitFlashDuration = 0.6f;
+
     private bool isPaused;
+    private double firstSteerTime = -1;
+    private float hitFlashLeft;
 
     /// <summary>The gameplay screen of the level scene now loaded (the latest created); none outside level scenes.</summary>
     public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
@@ -101,12 +113,57 @@ public partial class UiGameplay : Component
     /// <summary>Esc or the gamepad's start button opens and closes the pause screen while playing.</summary>
     protected override void Update()
     {
+        FadeHitFlash();
         var device = InputSystem.Of(GameObject.World).Device;
         var pressed = device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start));
         if (pressed && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
         }
+    }
+
+    /// <summary>The level's clock starts at the first steering input the ball can act on (in the physics step, like steering).</summary>
+    protected override void FixedUpdate()
+    {
+        if (firstSteerTime < 0 && !Temp.IsCutsceneOn
+            && (VirtualInput.GetAxis(Inputs.Horizontal) != 0f || VirtualInput.GetAxis(Inputs.Vertical) != 0f))
+        {
+            firstSteerTime = GameObject.World.Time.Time;
+        }
+    }
+
+    /// <summary>Game seconds from the first steering input until now; 0 before any.</summary>
+    public float LevelSeconds => firstSteerTime < 0 ? 0f : (float)(GameObject.World.Time.Time - firstSteerTime);
+
+    /// <summary>"m:ss.t" for a time in seconds.</summary>
+    public static string FormatLevelTime(float seconds)
+    {
+        var tenths = (int)MathF.Floor(Math.Max(seconds, 0f) * 10f + 1e-3f);
+        var minutes = tenths / 600;
+        var rest = tenths % 600;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / 10).ToString("00", CultureInfo.InvariantCulture) + "." + (rest % 10).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void StartHitFlash()
+    {
+        if (HitFlash is null)
+        {
+            return;
+        }
+
+        hitFlashLeft = HitFlashDuration;
+        HitFlash.Color = HitFlash.Color.WithAlpha(HitFlashOpacity);
+    }
+
+    private void FadeHitFlash()
+    {
+        if (hitFlashLeft <= 0f || HitFlash is null)
+        {
+            return;
+        }
+
+        hitFlashLeft = Math.Max(0f, hitFlashLeft - GameObject.World.Time.DeltaTime);
+        HitFlash.Color = HitFlash.Color.WithAlpha(HitFlashDuration > 0f ? HitFlashOpacity * hitFlashLeft / HitFlashDuration : 0f);
     }
 
     /// <summary>Playing: neither the pass nor the fail screen shown, no cutscene running.</summary>
