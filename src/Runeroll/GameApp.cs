@@ -86,6 +86,7 @@ public static class GameApp
         }
 
         SetUpSystems(world, window);
+        RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
         var banner = new LoadErrorBanner(world);
         if (window is not null)
         {

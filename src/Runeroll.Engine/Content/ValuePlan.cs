@@ -12,6 +12,16 @@ internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context, int baseIndex);
 
+    /// <summary>The value when it is a constant (numbers, texts, enumerations, vectors, curves, null); content checks read it.</summary>
+    public virtual bool TryGetConstant(out object? value)
+    {
+        value = null;
+        return false;
+    }
+
+    /// <summary>The number of items of a list or array value, or none for other values.</summary>
+    public virtual int? ItemCount => null;
+
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
     public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
@@ -40,10 +50,18 @@ internal abstract class ValuePlan
     private sealed class ConstantPlan(object? value) : ValuePlan
     {
         public override object? Create(BuildContext context, int baseIndex) => value;
+
+        public override bool TryGetConstant(out object? constant)
+        {
+            constant = value;
+            return true;
+        }
     }
 
     private sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
     {
+        public override int? ItemCount => items.Length;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var array = System.Array.CreateInstance(elementType, items.Length);
@@ -58,6 +76,8 @@ internal abstract class ValuePlan
 
     private sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
     {
+        public override int? ItemCount => items.Length;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = (IList)Activator.CreateInstance(listType, items.Length)!;
