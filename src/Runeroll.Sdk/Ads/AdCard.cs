@@ -27,8 +27,10 @@ public sealed class AdCard : Component
     private int shownSeconds = -1;
     private bool done;
 
-    /// <summary>The card now showing, if any.</summary>
-    public static AdCard? Showing { get; private set; }
+    private static AdCard? showing;
+
+    /// <summary>The card now showing in the running world, if any.</summary>
+    public static AdCard? Showing => showing is { IsDestroyed: false, done: false } s && s.GameObject.World == World.CurrentOrNull ? s : null;
 
     public AdFormat Format { get; private set; }
 
@@ -50,7 +52,7 @@ public sealed class AdCard : Component
     /// </summary>
     public static bool TryShow(string networkName, AdFormat format, Action<AdCardResult> onFinished)
     {
-        if (Showing is { IsDestroyed: false } && Showing.GameObject.World == World.CurrentOrNull)
+        if (Showing is not null)
         {
             return false;
         }
@@ -68,7 +70,7 @@ public sealed class AdCard : Component
         card.NetworkName = networkName;
         card.finished = onFinished;
         card.framesLeft = AdSettings.HeadlessCompletionFrames;
-        Showing = card;
+        showing = card;
         if (AdSettings.Windowed)
         {
             card.Build();
@@ -123,9 +125,9 @@ public sealed class AdCard : Component
 
     protected override void OnDestroy()
     {
-        if (Showing == this)
+        if (showing == this)
         {
-            Showing = null;
+            showing = null;
         }
     }
 
@@ -137,9 +139,9 @@ public sealed class AdCard : Component
         }
 
         done = true;
-        if (Showing == this)
+        if (showing == this)
         {
-            Showing = null;
+            showing = null;
         }
 
         GameObject.Destroy(GameObject);

@@ -11,7 +11,7 @@ public class AdsLoader : Component
 
     protected override void Awake()
     {
-        if (AdsManager.Instance is { IsDestroyed: false } live && live.GameObject.World == GameObject.World)
+        if (AdsManager.Instance is not null)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Sdk.Ads.Mediation;
 using Runeroll.Sdk.Ads.Network;
@@ -13,7 +14,10 @@ using Runeroll.Sdk.Analytics;
 /// </summary>
 public class AdsManager : AdmobBase
 {
-    public static AdsManager? Instance { get; private set; }
+    private static AdsManager? instance;
+
+    /// <summary>The facade: the latest created, while it lives in the running world.</summary>
+    public static AdsManager? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
 
     /// <summary>Order used by <see cref="ShowInterstitial"/>: the second network first (true) or the mediation service first.</summary>
     public bool AdmobFirst;
@@ -52,9 +56,13 @@ public class AdsManager : AdmobBase
     public string progressreward = string.Empty;
     public string rewarded_guns = string.Empty;
 
-    private static AdNetworkManager? Manager => AdNetworkManager.Instance is { IsDestroyed: false } m ? m : null;
+    private static AdNetworkManager? Manager => AdNetworkManager.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Transform.Root.GameObject.DontDestroyOnLoad();
+    }
 
     protected override void Start()
     {

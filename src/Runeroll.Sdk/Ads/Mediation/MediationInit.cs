@@ -8,7 +8,9 @@ namespace Runeroll.Sdk.Ads.Mediation;
 /// </summary>
 public class MediationInit : Component
 {
-    public static MediationInit? Instance { get; private set; }
+    private static MediationInit? instance;
+
+    public static MediationInit? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
 
     public string AppKey = "local-app-key";
 
@@ -19,7 +21,7 @@ public class MediationInit : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         if (AutoInitialize)
         {
             InitializeMediation();
@@ -30,9 +32,9 @@ public class MediationInit : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 }

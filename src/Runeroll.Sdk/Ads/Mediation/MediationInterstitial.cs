@@ -5,9 +5,11 @@ namespace Runeroll.Sdk.Ads.Mediation;
 /// <summary>The mediation service's interstitial component: loads the first interstitial and shows one on request.</summary>
 public class MediationInterstitial : Component
 {
-    public static MediationInterstitial? Instance { get; private set; }
+    private static MediationInterstitial? instance;
 
-    protected override void Awake() => Instance = this;
+    public static MediationInterstitial? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+
+    protected override void Awake() => instance = this;
 
     protected override void Start() => MediationSdk.LoadInterstitial();
 
@@ -25,9 +27,9 @@ public class MediationInterstitial : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 }

@@ -5,9 +5,11 @@ namespace Runeroll.Sdk.Ads.Mediation;
 /// <summary>The mediation service's rewarded-video component: shows a video on request, on devices the ad check allows.</summary>
 public class MediationRewardedVideo : Component
 {
-    public static MediationRewardedVideo? Instance { get; private set; }
+    private static MediationRewardedVideo? instance;
 
-    protected override void Awake() => Instance = this;
+    public static MediationRewardedVideo? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+
+    protected override void Awake() => instance = this;
 
     /// <summary>Shows the loaded rewarded video; nothing on a device the ad check refuses or when none is loaded.</summary>
     public void ShowRewardedVideo()
@@ -22,9 +24,9 @@ public class MediationRewardedVideo : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 }

@@ -20,8 +20,10 @@ public class AdNetworkManager : Component
     private double rewardedVideoRetry = -1;
     private double rewardedInterstitialRetry = -1;
 
-    /// <summary>The manager in use: the latest created.</summary>
-    public static AdNetworkManager? Instance { get; private set; }
+    private static AdNetworkManager? instance;
+
+    /// <summary>The manager in use: the latest created, while it lives in the running world.</summary>
+    public static AdNetworkManager? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
 
     /// <summary>Set to keep the app-open ad from showing; the manager clears it when the app comes back to the front.</summary>
     public static bool IsAppOpenAdBlocked { get; set; }
@@ -51,7 +53,7 @@ public class AdNetworkManager : Component
 
     public void ShowRewardedInterstitial() => Show(rewardedInterstitial, AdFormat.RewardedInterstitial, OnRewardedInterstitialCompleted);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -78,9 +80,9 @@ public class AdNetworkManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 
