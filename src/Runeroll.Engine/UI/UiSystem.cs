@@ -175,6 +175,17 @@ public sealed class UiSystem : EngineSystem
 
         var rt = go.GetComponent<RectTransform>();
         var rect = rt is null ? parentRect : rt.Compute(parentRect, scale);
+        var local = go.Transform.LocalScale;
+        if (local.X != 1f || local.Y != 1f)
+        {
+            // The object's scale (a pulse, a bar sliding in) grows or shrinks its rectangle about the pivot, and its contents with it.
+            var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var w = rect.Width * MathF.Abs(local.X);
+            var h = rect.Height * MathF.Abs(local.Y);
+            rect = new UiRect(rect.X + (rect.Width - w) * pivot.X, rect.Y + (rect.Height - h) * pivot.Y, w, h);
+            scale *= MathF.Min(MathF.Abs(local.X), MathF.Abs(local.Y));
+        }
+
         if (rt is not null)
         {
             rt.ScreenRect = rect;

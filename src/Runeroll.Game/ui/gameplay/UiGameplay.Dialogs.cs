@@ -58,6 +58,11 @@ public partial class UiGameplay
         Temp.IsCameraFollowingPlayer = !isOn;
         ShowGameplayUi(!isOn);
         SetCanvas(Ui.Canvases.CutScene, isOn);
+        if (isOn)
+        {
+            QuistTweens.CutSceneTopBar?.Play();
+            QuistTweens.CutSceneBottomBar?.Play();
+        }
     }
 
     /// <summary>Hides the cutscene bars (for event lists).</summary>
@@ -65,7 +70,7 @@ public partial class UiGameplay
 
     private void HandleTutorial()
     {
-        var levels = soLevels ?? LevelManager.Instance?.SoLevels;
+        var levels = DB?.SavedSOs?.SoLevels ?? LevelManager.Instance?.SoLevels;
         Temp.CanShowTutorial = levels?.CurrentSoLevel is { } current && levels.SoLevels is { Length: > 0 } list && ReferenceEquals(current, list[0]);
         Log.Info("tut " + (Temp.CanShowTutorial ? "True" : "False"));
         if (Prefs.GetInt(TutorialPreference) == 1)
@@ -75,6 +80,11 @@ public partial class UiGameplay
         }
 
         TutorialIsCompleted(false);
+        if (DB is not null)
+        {
+            DB.SavedData.IsTutorialCompleted = true;
+        }
+
         SetCanvas(Ui.Canvases.Tutorial, true);
         if (!IsInteractiveTutorial)
         {

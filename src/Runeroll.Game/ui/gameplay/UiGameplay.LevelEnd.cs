@@ -1,5 +1,6 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Sdk.Ads.Mediation;
 using Runeroll.Sdk.Analytics;
 using System.Globalization;
 
@@ -13,6 +14,10 @@ public partial class UiGameplay
     /// <summary>The portal was activated: without the relic, the relic cutscene plays (every time).</summary>
     public void PortalActivated()
     {
+        if (!Temp.IsRelicCollected)
+        {
+            RelicCutscenesHandler?.PlayCutScene(0);
+        }
     }
 
     /// <summary>The level was passed (already marked and judged): the pass screen with its objective rows, the gems banked, the win sound.</summary>
@@ -43,12 +48,21 @@ public partial class UiGameplay
             SetText(row.Detail, objective.Objective);
         }
 
+        if (DB is not null)
+        {
+            DB.SavedData.GemsInBank += Temp.GemsCollected;
+        }
+
         SetText(LevelTime, FormatLevelTime(LevelSeconds));
         AudioManager.Instance?.PlayOneShotSfx(Sfxs.Win, 1.0f);
         ShowGameplayUi(false);
         ShowCanvasGroup(Ui.Buttons.NextLevel, false);
         Delay.Method(ShowNextLevelButton, NextLevelButtonDelay);
+        AdsManager.Instance?.ShowAdmobInterstitial();
         SetCanvas(Ui.Canvases.Pass, true);
+
+        // The banked gems and the passed level are written now, so quitting from the pass screen loses neither.
+        SaveDatabase();
         FocusScreen(Ui.Canvases.Pass);
     }
 
@@ -57,6 +71,7 @@ public partial class UiGameplay
     {
         AnalyticsManager.LogProgressEvent(ProgressionStatus.Fail, Temp.SelectedLevelIndex + 1);
         AudioManager.Instance?.PlayOneShotSfx(Sfxs.Fail, 1.0f);
+        AdsManager.Instance?.ShowAdmobInterstitial();
         ShowGameplayUi(false);
         SetCanvas(Ui.Canvases.Fail, true);
         FocusScreen(Ui.Canvases.Fail);
@@ -75,6 +90,7 @@ public partial class UiGameplay
         if (n > 0)
         {
             StartHitFlash();
+            Pulse(Pulses.Hearts);
         }
     }
 
@@ -99,6 +115,7 @@ public partial class UiGameplay
         }
 
         ShowGameplayUi(true);
+        Pulse(Pulses.Hearts);
     }
 
     /// <summary>The doubled-gems reward: the count doubles and the doubled count is banked on top of what the pass banked.</summary>
@@ -106,7 +123,14 @@ public partial class UiGameplay
     {
         AnalyticsManager.LogDesignEvent("double-guy");
         Temp.GemsCollected = 2 * Temp.GemsCollected;
+        if (DB is not null)
+        {
+            DB.SavedData.GemsInBank += Temp.GemsCollected;
+        }
+
         UpdateTexts();
+        Pulse(Pulses.Gems);
+        SaveDatabase();
     }
 
     /// <summary>The hint reward: the level's hint objects show for <see cref="HintHideDelay"/> seconds.</summary>
@@ -188,8 +212,26 @@ public partial class UiGameplay
         }
     }
 
+    /// <summary>The mediation SDK's rewarded event; the placement does not matter.</summary>
+    private void onRewardedVideoCompleted(MediationPlacement placement) => onRewardedVideoCompleted();
+
+    private void OnNetworkVideoCompleted()
+    {
+        Log.Info("listener2s");
+        onRewardedVideoCompleted();
+    }
+
+    private void OnNetworkInterstitialCompleted()
+    {
+        Log.Info("listener1");
+        onRewardedVideoCompleted();
+    }
+
     private void RegisterOnRewardReceiveCallbacks()
     {
+        Reward_Hint?.RegisterToRewardReceiveCallback(ShowHint);
+        Reward_DoubleGems?.RegisterToRewardReceiveCallback(DoubleGems);
+        Reward_PlayerRevive?.RegisterToRewardReceiveCallback(RevivePlayerAndRefillHearts);
     }
 
     private void ShowNextLevelButton() => ShowCanvasGroup(Ui.Buttons.NextLevel, true);

@@ -1,9 +1,13 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
+using Runeroll.Engine.Content;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Mathematics;
 using Runeroll.Engine.Routines;
 using Runeroll.Engine.UI;
+using Runeroll.Sdk.Ads;
+using Runeroll.Sdk.Ads.Mediation;
+using Runeroll.Sdk.Ads.Network;
 using Runeroll.Sdk.Analytics;
 using System.Collections;
 using System.Globalization;
@@ -18,9 +22,12 @@ namespace VantelScripts;
 /// current level that the tutorial check reads.
 /// </summary>
 [StartOrder(100)]
-public partial class UiGameplay : Component
+public partial class UiGameplay : Component, IContentChecked
 {
     private static UiGameplay? instance;
+
+    /// <summary>The database: the bank, the tutorial flag, the levels and the four key kinds.</summary>
+    public SO_Database? DB;
 
     public ClsUi Ui = new();
 
@@ -31,6 +38,8 @@ public partial class UiGameplay : Component
 
     public Color ObjectiveNotCompleteColor = new(0.5f, 0.5f, 0.5f, 1f);
 
+    public ClsQuistTweens QuistTweens = new();
+
     public ClsSfxs Sfxs = new();
 
     private int sceneBuildIndex;
@@ -40,6 +49,9 @@ public partial class UiGameplay : Component
     public float TutorialHideDelay = 5f;
 
     public float HintHideDelay = 5f;
+
+    /// <summary>Its first cutscene plays when the portal is activated without the relic.</summary>
+    public CutscenesHandler? RelicCutscenesHandler;
 
     // The reward flags: which reward the next completed rewarded video grants (first set one, in this order).
 #pragma warning disable IDE1006 // the offers address these flags by their reward names
@@ -58,6 +70,15 @@ public partial class UiGameplay : Component
 
     private RoutineHandle? handleDelayedMethod;
 
+#pragma warning disable IDE1006 // named as the level's three offers are
+    public SO_Reward? Reward_Hint;
+    public SO_Reward? Reward_DoubleGems;
+    public SO_Reward? Reward_PlayerRevive;
+#pragma warning restore IDE1006
+
+    /// <summary>Short pulses played the frame a HUD counter changes.</summary>
+    public ClsPulses Pulses = new();
+
     /// <summary>The pass screen's label for the level's time: game time from the first steering input to the end.</summary>
     public Text? LevelTime;
 
@@ -71,6 +92,10 @@ public partial class UiGameplay : Component
     private bool isPaused;
     private double firstSteerTime = -1;
     private float hitFlashLeft;
+    private AdNetworkManager? listenedNetwork;
+    private Action? onNetworkVideoCompleted;
+    private Action? onNetworkInterstitialCompleted;
+    private Action<MediationPlacement>? onMediationRewarded;
 
     /// <summary>The gameplay screen of the level scene now loaded (the latest created); none outside level scenes.</summary>
     public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
@@ -80,8 +105,30 @@ public partial class UiGameplay : Component
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Listens to the ad-mediation SDK's rewarded event while enabled.</summary>
+    protected override void OnEnable()
+    {
+        onMediationRewarded ??= onRewardedVideoCompleted;
+        MediationEvents.RewardedVideoAdRewarded += onMediationRewarded;
+    }
+
+    protected override void OnDisable()
+    {
+        if (onMediationRewarded is not null)
+        {
+            MediationEvents.RewardedVideoAdRewarded -= onMediationRewarded;
+        }
+    }
+
     protected override void OnDestroy()
     {
+        if (listenedNetwork is not null)
+        {
+            listenedNetwork.OnRewardedInterstitialCompleted.RemoveListener(onNetworkInterstitialCompleted!);
+            listenedNetwork.OnRewardedVideoCompleted.RemoveListener(onNetworkVideoCompleted!);
+            listenedNetwork = null;
+        }
+
         if (instance == this)
         {
             instance = null;
@@ -91,6 +138,21 @@ public partial class UiGameplay : Component
     /// <summary>The set-up before the level's first frame, in a fixed order.</summary>
     protected override void Start()
     {
+        if (AdNetworkManager.Instance is { } network)
+        {
+            listenedNetwork = network;
+            onNetworkInterstitialCompleted = OnNetworkInterstitialCompleted;
+            onNetworkVideoCompleted = OnNetworkVideoCompleted;
+            network.OnRewardedInterstitialCompleted.AddListener(onNetworkInterstitialCompleted);
+            network.OnRewardedVideoCompleted.AddListener(onNetworkVideoCompleted);
+        }
+
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.HideBannerAll();
+            ads.ShowBannerAll();
+        }
+
         var world = GameObject.World;
         world.Time.TimeScale = 1f;
         AudioSystem.Of(world).Paused = false;
@@ -108,6 +170,7 @@ public partial class UiGameplay : Component
         GetData();
         RegisterOnRewardReceiveCallbacks();
         AnalyticsManager.LogProgressEvent(ProgressionStatus.Start, Temp.SelectedLevelIndex + 1);
+        SaveDatabase();
     }
 
     /// <summary>Esc or the gamepad's start button opens and closes the pause screen while playing.</summary>
@@ -116,7 +179,7 @@ public partial class UiGameplay : Component
         FadeHitFlash();
         var device = InputSystem.Of(GameObject.World).Device;
         var pressed = device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start));
-        if (pressed && (isPaused || CanPause()))
+        if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
         }
@@ -219,6 +282,7 @@ public partial class UiGameplay : Component
     {
         Temp.GemsCollected += 1;
         WriteGems();
+        Pulse(Pulses.Gems);
     }
 
     /// <summary>Whether the level's relic is collected: at the level's start, and again when it is picked up.</summary>
@@ -241,6 +305,57 @@ public partial class UiGameplay : Component
                 tick.Color = tint;
             }
         }
+
+        if (isCollected)
+        {
+            Pulse(Pulses.Relics);
+        }
+    }
+
+    /// <summary>A key or rune was picked up: its HUD slot takes the key's collected colour.</summary>
+    public void RuneCollected(SO_DoorKey key)
+    {
+        if (KeySlot(key) is { } slot)
+        {
+            slot.Color = key.CollectedColor;
+            Pulse(Pulses.Keys);
+        }
+    }
+
+    /// <summary>A door was opened with <paramref name="key"/>: its HUD slot goes back to the key's normal colour.</summary>
+    public void RuneUsed(SO_DoorKey key)
+    {
+        if (KeySlot(key) is { } slot)
+        {
+            slot.Color = key.NormalColor;
+            Pulse(Pulses.Keys);
+        }
+    }
+
+    /// <summary>The HUD slot of one of the database's four keys, matched by identity; none for any other key.</summary>
+    private Image? KeySlot(SO_DoorKey? key)
+    {
+        if (key is null || DB?.Keys is not { } keys)
+        {
+            return null;
+        }
+
+        if (ReferenceEquals(key, keys.RuneBlue))
+        {
+            return Ui.Images.RuneBlue;
+        }
+
+        if (ReferenceEquals(key, keys.RuneRed))
+        {
+            return Ui.Images.RuneRed;
+        }
+
+        if (ReferenceEquals(key, keys.RuneYellow))
+        {
+            return Ui.Images.RuneYellow;
+        }
+
+        return ReferenceEquals(key, keys.Ring) ? Ui.Images.RingKey : null;
     }
 
     /// <summary>Pauses (time scale 0, audio paused, the pause screen shown) or resumes the game; both ask for an interstitial.</summary>
@@ -253,6 +368,7 @@ public partial class UiGameplay : Component
         var world = GameObject.World;
         AudioSystem.Of(world).Paused = isPaused;
         world.Time.TimeScale = isPaused ? 0f : 1f;
+        AdsManager.Instance?.ShowAdmobInterstitial();
     }
 
     /// <summary>The screen's own delayed call: waits <paramref name="delay"/> seconds of game time, then calls <paramref name="methodBody"/>.</summary>
@@ -278,6 +394,10 @@ public partial class UiGameplay : Component
 
         ui.FocusFirst(screen);
     }
+
+    private void SaveDatabase() => (DB ?? SO_Database.Instance)?.FncSaveData();
+
+    private static void Pulse(Quist_TweenRuntime? pulse) => pulse?.Play();
 
     private static void SetCanvas(Canvas? canvas, bool isOn)
     {
