@@ -131,6 +131,7 @@ public static class GameApp
     public static void SetUpSystems(World world, GameWindow? window)
     {
         var device = window?.Input ?? NullInputDevice.Instance;
+        Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
         var ui = UiSystem.Of(world);
         ui.Input = device;
         var input = world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(device));
