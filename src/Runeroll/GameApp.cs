@@ -147,7 +147,14 @@ public static class GameApp
         if (window is not null)
         {
             world.AddSystem(window);
-            window.DrawOverlay += painter => OnScreenControlsView.Draw(painter, input);
+            window.DrawOverlay += painter =>
+            {
+                // A modal card (a full-screen ad) takes all input, so the stick it disables is not drawn over it.
+                if (!ui.ModalShown)
+                {
+                    OnScreenControlsView.Draw(painter, input);
+                }
+            };
         }
     }
 
