@@ -52,7 +52,7 @@ public class SO_Reward : DataAsset
             return;
         }
 
-        var screen = UiGameplay.Instance is { IsDestroyed: false } live ? live : null;
+        var screen = LiveScreen();
         if (screen is not null)
         {
             switch (AssetName)
@@ -113,7 +113,7 @@ public class SO_Reward : DataAsset
     private static void OnVideoCompleted()
     {
         var offer = awaitingCompletion;
-        if (offer is null || UiGameplay.Instance is { IsDestroyed: false })
+        if (offer is null || LiveScreen() is not null)
         {
             return;
         }
@@ -122,6 +122,10 @@ public class SO_Reward : DataAsset
         StopListening();
         offer.FncToCallOnRewardReceive?.Invoke();
     }
+
+    // The level's screen while its scene lives; none in the menus (a screen destroyed with its level does not count).
+    private static UiGameplay? LiveScreen() =>
+        UiGameplay.Instance is { IsDestroyed: false } screen && screen.GameObject.World == World.CurrentOrNull ? screen : null;
 
     private static void StopListening()
     {
