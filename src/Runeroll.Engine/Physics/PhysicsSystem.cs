@@ -280,7 +280,11 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>The nearest usable body on <paramref name="t"/> or above it.</summary>
+    /// <summary>
+    /// The nearest usable body on <paramref name="t"/> or above it. A body that has not been enabled yet (listed after
+    /// the collider on its object) is not usable, and neither is any body above it: the collider stands as static
+    /// geometry until that body is enabled and takes it over.
+    /// </summary>
     private static Rigidbody? FindBody(Transform t)
     {
         for (var p = t; p is not null; p = p.Parent)
@@ -288,7 +292,7 @@ public sealed class PhysicsSystem : EngineSystem
             var rb = p.GameObject.GetComponent<Rigidbody>();
             if (rb is { Enabled: true, IsDestroyed: false, Detaching: false } && rb.GameObject.ActiveInHierarchy)
             {
-                return rb;
+                return rb.EnabledNotified ? rb : null;
             }
         }
 
