@@ -18,6 +18,7 @@ public sealed class World : IDisposable
 {
     private static World? current;
     private static readonly Dictionary<Type, PhaseFlags> PhaseCache = new();
+    private static readonly Dictionary<Type, int> StartOrderCache = new();
 
     private readonly IClock clock;
     private readonly List<EngineSystem> systems = new();
@@ -181,6 +182,7 @@ public sealed class World : IDisposable
 
     private void RunPendingStarts()
     {
+        SortStartQueue();
         for (var i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
@@ -196,6 +198,38 @@ public sealed class World : IDisposable
         }
 
         startQueue.Clear();
+    }
+
+    /// <summary>Stable insertion sort of the due starts by <see cref="StartOrderAttribute"/>; allocation-free.</summary>
+    private void SortStartQueue()
+    {
+        for (var i = 1; i < startQueue.Count; i++)
+        {
+            var item = startQueue[i];
+            var order = StartOrderOf(item.GetType());
+            var j = i - 1;
+            while (j >= 0 && StartOrderOf(startQueue[j].GetType()) > order)
+            {
+                startQueue[j + 1] = startQueue[j];
+                j--;
+            }
+
+            startQueue[j + 1] = item;
+        }
+    }
+
+    private static int StartOrderOf(Type type)
+    {
+        lock (StartOrderCache)
+        {
+            if (!StartOrderCache.TryGetValue(type, out var order))
+            {
+                order = type.GetCustomAttribute<StartOrderAttribute>(inherit: true)?.Order ?? 0;
+                StartOrderCache[type] = order;
+            }
+
+            return order;
+        }
     }
 
     private void EndOfFrame()

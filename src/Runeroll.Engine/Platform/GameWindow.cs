@@ -13,7 +13,8 @@ namespace Runeroll.Engine.Platform;
 /// <summary>
 /// The desktop window as an engine system: opens a resizable window, reads the devices, draws the main camera's
 /// frame, the UI and the overlays, and handles the window keys (F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame
-/// time). Losing focus sends the focus and pause notices and pauses the game's sound; regaining it resumes.
+/// time). Losing focus sends the focus and pause notices and holds the sound; regaining it lets it play again unless
+/// the game itself has paused it.
 /// Add it after the other systems so it draws last.
 /// </summary>
 public sealed unsafe class GameWindow : EngineSystem
@@ -121,7 +122,7 @@ public sealed unsafe class GameWindow : EngineSystem
             var audio = world.GetSystem<AudioSystem>();
             if (audio is not null)
             {
-                audio.Paused = !focused;
+                audio.FocusPaused = !focused;
             }
         }
 

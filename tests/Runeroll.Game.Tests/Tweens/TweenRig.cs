@@ -17,9 +17,12 @@ public static class TweenRig
             .With("_toVector", new Vector3(10, 0, 0));
 
     /// <summary>A runtime on a new object; <paramref name="setup"/> runs before the object becomes active (before Awake).</summary>
-    public static Quist_TweenRuntime Runtime(Action<Quist_TweenRuntime>? setup = null, params Quist_Tween[] elements)
+    public static Quist_TweenRuntime Runtime(Action<Quist_TweenRuntime>? setup = null, params Quist_Tween[] elements) =>
+        Runtime(new GameObject("tweened"), setup, elements);
+
+    /// <summary>A runtime on <paramref name="go"/> (components the elements look up may be added to it first).</summary>
+    public static Quist_TweenRuntime Runtime(GameObject go, Action<Quist_TweenRuntime>? setup, params Quist_Tween[] elements)
     {
-        var go = new GameObject("tweened");
         go.SetActive(false);
         var runtime = go.AddComponent<Quist_TweenRuntime>();
         runtime.With("tweens", elements.Length == 0 ? new List<Quist_Tween> { Element() } : elements.ToList());

@@ -177,7 +177,8 @@ public class Quist_Tween : IContentChecked
             case Quist_TweenType.BezierCurve:
                 if (_bezierCurve is { IsDestroyed: false })
                 {
-                    SetPosition(target, _bezierCurve.PointAt(t));
+                    // In parent space the path's own coordinates are taken; in world space the path as it lies in the world.
+                    SetPosition(target, _isLocal ? _bezierCurve.PointAt(t) : _bezierCurve.WorldPointAt(t));
                 }
 
                 break;
