@@ -33,6 +33,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<PairKey> removeBuffer = new();
     private readonly List<Component> receivers = new();
     private readonly Stack<Collision> collisionPool = new();
+    private readonly PlatformCarry carry;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
@@ -45,6 +46,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         world = new JWorld { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        carry = new PlatformCarry(bodies);
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -324,7 +326,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         SyncBeforeStep(deltaTime);
         triggerHits.Clear();
-        world.Step(deltaTime, false);
+        carry.Step(world, deltaTime);
         SyncAfterStep();
         stepStamp++;
         CollectContacts();
@@ -450,17 +452,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void SyncAfterStep()
     {
-        // Dynamic bodies first: a kinematic parent written afterwards then shows as a moved parent, which the next
-        // step does not mistake for a scripted move of the child.
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.IsKinematic)
-            {
-                WriteBack(rb);
-            }
-        }
-
+        // Kinematic bodies first: a dynamic child written afterwards lands exactly on its body's pose (a parent written
+        // after it would move it on by the parent's step), and its parent's write is in the chain stamp it keeps.
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -491,6 +484,15 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 rb.LastVersion = rb.Transform.Version;
                 rb.LastChainStamp = ChainStamp(rb.Transform);
+            }
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic)
+            {
+                WriteBack(rb);
             }
         }
     }
