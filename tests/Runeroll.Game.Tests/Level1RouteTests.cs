@@ -51,7 +51,12 @@ public sealed class Level1RouteTests : GameTestBase
             output.WriteLine(string.Join(Environment.NewLine, driver.Trace));
         }
 
-        Host.StepFrames(50); // the ball rolls on inside the portal: the level is completed once
+        Host.StepFrames(50); // the ball rolls on inside the portal...
+        var ball = Host.World.FindObjectOfType<BallController>()!.Transform;
+        ball.Position = new System.Numerics.Vector3(8, 0.5f, 21);
+        Host.StepFrames(5);
+        ball.Position = new System.Numerics.Vector3(8, 0.5f, 24.4f);
+        Host.StepFrames(5); // ...and leaves and enters it again: the level is completed once
 
         Assert.Equal(1, completions);
         Assert.True(level1.SavedData.IsPassed);
