@@ -85,7 +85,21 @@ public static class GameApp
             Log.Warning("--screenshot needs the window; no screenshot is saved in headless mode");
         }
 
-        SetUpSystems(world, window);
+        PlayScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            string? scriptError = $"No script file {scriptFile}";
+            var steps = File.Exists(scriptFile) ? PlayScript.Read(scriptFile, out scriptError) : null;
+            if (steps is null)
+            {
+                Log.Error(scriptError ?? "The script could not be read");
+                return ExitFailure;
+            }
+
+            script = new PlayScript(window?.Input ?? NullInputDevice.Instance, world, steps) { Window = window };
+        }
+
+        SetUpSystems(world, window, script);
         RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
         var banner = new LoadErrorBanner(world);
         if (window is not null)
@@ -129,9 +143,9 @@ public static class GameApp
     /// presses belong to it), then the game's input (which sees the rest), physics, sound, rendering, and the window,
     /// which draws last.
     /// </summary>
-    public static void SetUpSystems(World world, GameWindow? window)
+    public static void SetUpSystems(World world, GameWindow? window, IInputDevice? devices = null)
     {
-        var device = window?.Input ?? NullInputDevice.Instance;
+        var device = devices ?? window?.Input ?? NullInputDevice.Instance;
         Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
         var ui = UiSystem.Of(world);
         ui.Input = device;

@@ -440,10 +440,15 @@ public sealed class UiSystem : EngineSystem
 
         if (pendingFocus is { } focus)
         {
-            pendingFocus = null;
+            // Kept while the screen is shown but covered (a modal card above it), until one of its widgets is reachable.
             if (FirstNavigableIn(focus) is { } first)
             {
+                pendingFocus = null;
                 Select(first);
+            }
+            else if (!focus.IsActiveAndEnabled)
+            {
+                pendingFocus = null;
             }
         }
 
