@@ -1,5 +1,7 @@
 using Runeroll.Engine;
+using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Platform;
 using Runeroll.Engine.UI;
@@ -10,15 +12,15 @@ namespace Runeroll;
 
 /// <summary>
 /// Plays a script of steps against the running game, for looking at screens and checking flows in the window: the
-/// devices as the player's, plus keys and gamepad buttons pressed by the script. One step a line, "FRAME ACTION ARGS",
+/// platform as it is, its devices plus keys and gamepad buttons pressed by the script. One step a line, "FRAME ACTION ARGS",
 /// '#' starts a comment:
 /// <c>hold AXIS VALUE</c>, <c>release AXIS</c> (Horizontal, Vertical, CameraX), <c>key KEY</c>, <c>pad BUTTON</c>, <c>click OBJECT</c> (a widget, by
 /// object name), <c>call TYPE METHOD [ARG]</c> (a public method of the first component of that type), <c>shot PATH</c>
 /// (the frame drawn next), <c>log OBJECT</c> (its position), <c>quit</c>. Steps run at the start of their frame.
 /// </summary>
-public sealed class PlayScript : IInputDevice
+public sealed class PlayScript : IPlatform, IInputDevice
 {
-    private readonly IInputDevice inner;
+    private readonly IPlatform platform;
     private readonly World world;
     private readonly List<PlayScriptStep> steps;
     private readonly HashSet<Key> keys = new();
@@ -26,9 +28,9 @@ public sealed class PlayScript : IInputDevice
     private int next;
     private int polledFrame = -1;
 
-    public PlayScript(IInputDevice inner, World world, IReadOnlyList<PlayScriptStep> steps)
+    public PlayScript(IPlatform platform, World world, IReadOnlyList<PlayScriptStep> steps)
     {
-        this.inner = inner;
+        this.platform = platform;
         this.world = world;
         this.steps = steps.OrderBy(s => s.Frame).ToList();
     }
@@ -69,9 +71,20 @@ public sealed class PlayScript : IInputDevice
         return steps;
     }
 
+    public IInputDevice Input => this;
+
+    public bool HasFocus => platform.HasFocus;
+
+    public bool CloseRequested => platform.CloseRequested;
+
+    public bool PacesItself => platform.PacesItself;
+
+    private IInputDevice Inner => platform.Input;
+
+    /// <summary>Polls the platform, then runs the steps due this frame.</summary>
     public void Poll()
     {
-        inner.Poll();
+        platform.Poll();
         var frame = world.Time.FrameCount;
         if (frame == polledFrame)
         {
@@ -179,29 +192,37 @@ public sealed class PlayScript : IInputDevice
         info.Invoke(target, value is null ? null : [value]);
     }
 
-    public bool IsKeyDown(Key key) => keys.Contains(key) || inner.IsKeyDown(key);
+    public void Present(World world) => platform.Present(world);
 
-    public bool IsKeyPressed(Key key) => keys.Contains(key) || inner.IsKeyPressed(key);
+    public IAudioBackend OpenAudio(AudioMixer mixer) => platform.OpenAudio(mixer);
 
-    public Vector2 PointerPosition => inner.PointerPosition;
+    void IInputDevice.Poll()
+    {
+    }
 
-    public bool IsMouseButtonDown(MouseButton button) => inner.IsMouseButtonDown(button);
+    public bool IsKeyDown(Key key) => keys.Contains(key) || Inner.IsKeyDown(key);
 
-    public bool IsMouseButtonPressed(MouseButton button) => inner.IsMouseButtonPressed(button);
+    public bool IsKeyPressed(Key key) => keys.Contains(key) || Inner.IsKeyPressed(key);
 
-    public bool IsMouseButtonReleased(MouseButton button) => inner.IsMouseButtonReleased(button);
+    public Vector2 PointerPosition => Inner.PointerPosition;
 
-    public int TouchCount => inner.TouchCount;
+    public bool IsMouseButtonDown(MouseButton button) => Inner.IsMouseButtonDown(button);
 
-    public Vector2 GetTouchPosition(int index) => inner.GetTouchPosition(index);
+    public bool IsMouseButtonPressed(MouseButton button) => Inner.IsMouseButtonPressed(button);
 
-    public bool IsGamepadAvailable => buttons.Count > 0 || inner.IsGamepadAvailable;
+    public bool IsMouseButtonReleased(MouseButton button) => Inner.IsMouseButtonReleased(button);
 
-    public float GetGamepadAxis(GamepadAxis axis) => inner.GetGamepadAxis(axis);
+    public int TouchCount => Inner.TouchCount;
 
-    public bool IsGamepadButtonDown(GamepadButton button) => buttons.Contains(button) || inner.IsGamepadButtonDown(button);
+    public Vector2 GetTouchPosition(int index) => Inner.GetTouchPosition(index);
 
-    public bool IsGamepadButtonPressed(GamepadButton button) => buttons.Contains(button) || inner.IsGamepadButtonPressed(button);
+    public bool IsGamepadAvailable => buttons.Count > 0 || Inner.IsGamepadAvailable;
 
-    public Vector2 ScreenSize => inner.ScreenSize;
+    public float GetGamepadAxis(GamepadAxis axis) => Inner.GetGamepadAxis(axis);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => buttons.Contains(button) || Inner.IsGamepadButtonDown(button);
+
+    public bool IsGamepadButtonPressed(GamepadButton button) => buttons.Contains(button) || Inner.IsGamepadButtonPressed(button);
+
+    public Vector2 ScreenSize => Inner.ScreenSize;
 }

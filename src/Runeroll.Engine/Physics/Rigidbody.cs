@@ -1,3 +1,4 @@
+using Runeroll.Engine.Rendering;
 using System.Numerics;
 
 namespace Runeroll.Engine.Physics;
@@ -6,14 +7,15 @@ namespace Runeroll.Engine.Physics;
 /// A simulated body on an object; the colliders on the object and below it (that have no body of their own) give it
 /// its shape. Body and transform stay in step both ways: after every physics step the transform takes the body's
 /// pose, and a script that writes the transform (or moves a parent of it) moves the body there before the next step.
-/// A dynamic body whose transform is parented to a kinematic body is not dragged by that parent's transform; the
-/// contact carries it instead, so the carrying is not counted twice.
+/// A dynamic body whose transform is parented to a moving kinematic body is carried with it: each fixed step the
+/// parent's change of pose moves the child's body, and the child's velocity (what it reads, what drag slows) is its
+/// motion relative to the parent. A body parented to a collider without a body is carried by the transform hierarchy.
 /// <para>
 /// Drag, applied in every fixed step of length dt: velocity ← velocity · 1 / (1 + <see cref="Drag"/> · dt), and the
 /// same for the angular velocity with <see cref="AngularDrag"/>.
 /// </para>
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IInterpolatedPose
 {
     private float mass = 1f;
     private float drag;
@@ -51,7 +53,10 @@ public sealed class Rigidbody : Component
             }
 
             mass = value;
-            System?.ApplyMass(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMass(this);
+            }
         }
     }
 
@@ -97,7 +102,10 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            System?.ApplyMotionType(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMotionType(this);
+            }
         }
     }
 
@@ -146,6 +154,23 @@ public sealed class Rigidbody : Component
     {
         var a = Math.Clamp(alpha, 0f, 1f);
         return (Vector3.Lerp(PreviousPosition, Position, a), Quaternion.Slerp(PreviousRotation, Rotation, a));
+    }
+
+    /// <summary>
+    /// A simulated, non-kinematic body is drawn between its last two steps, unless its transform was moved by a script
+    /// since the last step (a respawn), in which case it is drawn where it was put.
+    /// </summary>
+    public bool TryGetRenderPose(float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = default;
+        if (IsKinematic || !IsActiveAndEnabled || Vector3.DistanceSquared(Position, Transform.Position) > 1e-8f)
+        {
+            return false;
+        }
+
+        (position, rotation) = InterpolatedPose(alpha);
+        return true;
     }
 
     /// <summary>Adds a force, acceleration, impulse or velocity change (see <see cref="ForceMode"/>); continuous kinds act over the next fixed step.</summary>

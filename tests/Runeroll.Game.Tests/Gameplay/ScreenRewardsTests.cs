@@ -18,7 +18,7 @@ public sealed class ScreenRewardsTests : AdsTestBase
         return f;
     }
 
-    private int SavedBank() => SaveStore.Of(Host.World).Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData()).GemsInBank;
+    private int SavedBank() => SavedRecords.Load<SO_Database.ClsSavedData>("SO_DatabaseSavedData").GemsInBank;
 
     [Fact]
     public void Ten_gems_bank_10_and_each_doubling_banks_the_doubled_count_and_is_saved()
