@@ -80,7 +80,7 @@ public class SceneLoaderTests : GameTestBase
     {
         if (!(storedFirstTime && storedCount == 0))
         {
-            SaveStore.Of(Host.World).Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = storedFirstTime, GameStartCount = storedCount });
+            SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = storedFirstTime, GameStartCount = storedCount });
         }
 
         var first = Launch();
@@ -95,7 +95,7 @@ public class SceneLoaderTests : GameTestBase
         Assert.False(db.SavedData.IsFirstTime);
         Assert.Equal(countAfter, db.SavedData.GameStartCount);
         Assert.Equal(0, Temp.SelectedLevelIndex);
-        Assert.Equal(storedFirstTime && storedCount == 0, !SaveStore.Of(Host.World).Exists("SO_DatabaseSavedData")); // the loader saves nothing
+        Assert.Equal(storedFirstTime && storedCount == 0, !SaveLibrary.Current!.Exists("SO_DatabaseSavedData")); // the loader saves nothing
         Assert.NotNull(Host.World.FindObjectOfType<DBManager>()); // kept across the load
     }
 
@@ -126,7 +126,7 @@ public class SceneLoaderTests : GameTestBase
 
     private void OpenMenu()
     {
-        SaveStore.Of(Host.World).Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 1 });
+        SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 1 });
         Launch();
         Host.StepSeconds(0.6f);
         Assert.Equal(Menu, Active);
