@@ -16,7 +16,7 @@ public sealed class CommandLineOptions
           --screenshot PATH  save the last frame as a PNG when quitting
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
-          --debug            write the debug-only log lines
+          --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --help             show this text
           --version          show the version
         """;
