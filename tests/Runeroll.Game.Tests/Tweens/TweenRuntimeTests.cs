@@ -375,4 +375,24 @@ public class TweenRuntimeTests : GameTestBase
 
         Assert.True(seen.Count > 1);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_runtime_moves_itself_and_its_cycle_steps_are_its_own()
+    {
+        var original = TweenRig.Runtime(r =>
+        {
+            r.playType = Quist_TweenRuntime.PlayType.PingPong;
+            r.CycleDelay = 0.5f;
+        });
+        Host.StepFrames(12); // past the first cycle's end and its pause: on the way back
+        var copy = GameObject.Instantiate(original.GameObject).GetComponent<Quist_TweenRuntime>()!;
+        Host.StepFrames(4);
+        Assert.Equal(5f, X(original), 3);
+        Assert.Equal(5f, X(copy), 3); // the copy plays anew from its creation, in the direction it was copied with
+        Host.StepFrames(8);
+        Assert.Equal((0f, 0f), (X(original), X(copy)));
+        Host.StepFrames(8);
+        Assert.Equal(10f, X(original), 3);
+        Assert.Equal(10f, X(copy), 3); // each turned after its own pause
+    }
 }

@@ -55,11 +55,6 @@ public class Quist_TweenRuntime : Component, IContentChecked
     private WaitForSeconds? playDelay;
     private bool isStopped;
 
-    // The scheduled end-of-cycle steps, made once so a cycle end does not make new delegates.
-    private Action? finishRewindStep;
-    private Action? loopStep;
-    private Action? pingPongStep;
-
     /// <summary>The clock's normalised time; reading it ends the cycle when the cycle is over (see <see cref="StopPlay"/>).</summary>
     public float currentTimeValue
     {
@@ -187,7 +182,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onFinish.Invoke();
                 if (RewindDelay > 0f)
                 {
-                    Schedule(finishRewindStep ??= FinishRewindStep, RewindDelay);
+                    Schedule(FinishRewindStep, RewindDelay);
                 }
                 else
                 {
@@ -199,7 +194,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onCycleEnd.Invoke();
                 if (CycleDelay > 0f)
                 {
-                    Schedule(loopStep ??= LoopStep, CycleDelay);
+                    Schedule(LoopStep, CycleDelay);
                 }
                 else
                 {
@@ -211,7 +206,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onCycleEnd.Invoke();
                 if (CycleDelay > 0f)
                 {
-                    Schedule(pingPongStep ??= PingPongStep, CycleDelay);
+                    Schedule(PingPongStep, CycleDelay);
                 }
                 else
                 {
