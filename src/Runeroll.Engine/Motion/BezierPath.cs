@@ -17,6 +17,7 @@ public sealed class BezierPath : Component, IContentChecked
     public const int SamplesPerSegment = 32;
 
     private List<BezierPoint> points = new();
+    private bool closed;
     private float[] lengths = [];
     private bool tableValid;
 
@@ -41,8 +42,6 @@ public sealed class BezierPath : Component, IContentChecked
             tableValid = false;
         }
     }
-
-    private bool closed;
 
     /// <summary>Colour of the gizmo line.</summary>
     public Color GizmoColor { get; set; } = new(1f, 0.85f, 0.2f);

@@ -274,6 +274,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
     /// <summary>Points every element at this object, draws the random start value if asked, and makes the start-delay wait.</summary>
     public void Init()
     {
+        tweens ??= new List<Quist_Tween>(); // content may write "tweens": null
         for (var i = 0; i < tweens.Count; i++)
         {
             tweens[i].Init(Transform);
