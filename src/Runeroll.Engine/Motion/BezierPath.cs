@@ -9,7 +9,7 @@ namespace Runeroll.Engine.Motion;
 /// A path of cubic Bezier segments through <see cref="Points"/>, each leaving a point along its out handle and arriving
 /// at the next along that one's in handle; a closed path also joins the last point to the first. A parameter in [0, 1]
 /// is mapped by arc length, so equal steps of the parameter are equal distances along the path. Points are in the
-/// path object's space. With gizmos on (--debug), the path is drawn as a line.
+/// path object's space. With gizmos on (--debug), the path is drawn as a line, with its handles.
 /// </summary>
 public sealed class BezierPath : Component, IContentChecked
 {
@@ -151,6 +151,23 @@ public sealed class BezierPath : Component, IContentChecked
                 var next = Transform.TransformPoint(Evaluate(s, (float)i / SamplesPerSegment));
                 gizmos.Line(previous, next, GizmoColor);
                 previous = next;
+            }
+        }
+
+        // The handles, dimmer, so an author sees what shapes each segment.
+        var handleColor = GizmoColor.WithAlpha(GizmoColor.A * 0.5f);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var at = Transform.TransformPoint(p.Position);
+            if (p.InHandle != Vector3.Zero)
+            {
+                gizmos.Line(at, Transform.TransformPoint(p.Position + p.InHandle), handleColor);
+            }
+
+            if (p.OutHandle != Vector3.Zero)
+            {
+                gizmos.Line(at, Transform.TransformPoint(p.Position + p.OutHandle), handleColor);
             }
         }
     }
