@@ -395,4 +395,41 @@ public class TweenRuntimeTests : GameTestBase
         Assert.Equal(10f, X(original), 3);
         Assert.Equal(10f, X(copy), 3); // each turned after its own pause
     }
+
+    /// <summary>Play type, how the play starts, the cycle delay, and the event lists raised over 2.5 seconds, in order.</summary>
+    public static TheoryData<Quist_TweenRuntime.PlayType, bool, float, string> EventOrders => new()
+    {
+        { Quist_TweenRuntime.PlayType.Default, false, 0f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.One, false, 0f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Default, true, 0f, "startRewind finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Default, false, 1f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Loop, false, 0f, "start cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.Loop, false, 0.5f, "start cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.PingPong, true, 0f, "startRewind cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.PingPong, false, 1f, "start cycleEnd" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventOrders))]
+    public void Each_play_type_raises_its_event_lists_in_order(Quist_TweenRuntime.PlayType type, bool rewind, float cycleDelay, string expected)
+    {
+        var calls = new List<string>();
+        var runtime = Idle(r =>
+        {
+            r.playType = type;
+            r.CycleDelay = cycleDelay;
+            calls = TweenRig.Record(r);
+        });
+        if (rewind)
+        {
+            runtime.Rewind();
+        }
+        else
+        {
+            runtime.Play();
+        }
+
+        Host.StepSeconds(2.5f);
+        Assert.Equal(expected, string.Join(' ', calls));
+    }
 }
