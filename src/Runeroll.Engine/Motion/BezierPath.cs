@@ -136,8 +136,8 @@ public sealed class BezierPath : Component, IContentChecked
 
     protected override void LateUpdate()
     {
-        var gizmos = RenderSystem.Of(GameObject.World).Gizmos;
-        if (!gizmos.Enabled)
+        // A world set up without drawing (some tests, headless tools) has no gizmos to draw into.
+        if (World.GetSystem<RenderSystem>()?.Gizmos is not { Enabled: true } gizmos)
         {
             return;
         }

@@ -5,27 +5,29 @@ namespace Runeroll.Engine.UI;
 
 /// <summary>
 /// The devices as the game (steering, camera drag) should see them: a mouse press that began on blocking UI, and
-/// touches on blocking UI, belong to the UI and are hidden. Keys and gamepad pass through. The UI system must run
-/// its frame start before whoever reads this.
+/// touches on blocking UI, belong to the UI and are hidden. Keys and gamepad pass through. The UI system refreshes
+/// it at the end of its frame start, before whoever reads it.
 /// </summary>
 public sealed class UiInputFilter : IInputDevice
 {
-    private readonly IInputDevice inner;
     private readonly UiSystem ui;
     private readonly List<Vector2> touches = new();
 
-    public UiInputFilter(IInputDevice inner, UiSystem ui)
-    {
-        this.inner = inner;
-        this.ui = ui;
-    }
+    internal UiInputFilter(UiSystem ui) => this.ui = ui;
 
+    private IInputDevice Inner => ui.Input;
+
+    /// <summary>Does nothing: the platform polls the devices once per frame and the UI system refreshes this filter.</summary>
     public void Poll()
     {
+    }
+
+    internal void Refresh()
+    {
         touches.Clear();
-        for (var i = 0; i < inner.TouchCount; i++)
+        for (var i = 0; i < Inner.TouchCount; i++)
         {
-            var p = inner.GetTouchPosition(i);
+            var p = Inner.GetTouchPosition(i);
             if (!ui.BlocksPointer(p))
             {
                 touches.Add(p);
@@ -33,29 +35,29 @@ public sealed class UiInputFilter : IInputDevice
         }
     }
 
-    public bool IsKeyDown(Key key) => inner.IsKeyDown(key);
+    public bool IsKeyDown(Key key) => Inner.IsKeyDown(key);
 
-    public bool IsKeyPressed(Key key) => inner.IsKeyPressed(key);
+    public bool IsKeyPressed(Key key) => Inner.IsKeyPressed(key);
 
-    public Vector2 PointerPosition => inner.PointerPosition;
+    public Vector2 PointerPosition => Inner.PointerPosition;
 
-    public bool IsMouseButtonDown(MouseButton button) => inner.IsMouseButtonDown(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
+    public bool IsMouseButtonDown(MouseButton button) => Inner.IsMouseButtonDown(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
 
-    public bool IsMouseButtonPressed(MouseButton button) => inner.IsMouseButtonPressed(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
+    public bool IsMouseButtonPressed(MouseButton button) => Inner.IsMouseButtonPressed(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
 
-    public bool IsMouseButtonReleased(MouseButton button) => inner.IsMouseButtonReleased(button);
+    public bool IsMouseButtonReleased(MouseButton button) => Inner.IsMouseButtonReleased(button);
 
     public int TouchCount => touches.Count;
 
     public Vector2 GetTouchPosition(int index) => index >= 0 && index < touches.Count ? touches[index] : Vector2.Zero;
 
-    public bool IsGamepadAvailable => inner.IsGamepadAvailable;
+    public bool IsGamepadAvailable => Inner.IsGamepadAvailable;
 
-    public float GetGamepadAxis(GamepadAxis axis) => inner.GetGamepadAxis(axis);
+    public float GetGamepadAxis(GamepadAxis axis) => Inner.GetGamepadAxis(axis);
 
-    public bool IsGamepadButtonDown(GamepadButton button) => inner.IsGamepadButtonDown(button);
+    public bool IsGamepadButtonDown(GamepadButton button) => Inner.IsGamepadButtonDown(button);
 
-    public bool IsGamepadButtonPressed(GamepadButton button) => inner.IsGamepadButtonPressed(button);
+    public bool IsGamepadButtonPressed(GamepadButton button) => Inner.IsGamepadButtonPressed(button);
 
-    public Vector2 ScreenSize => inner.ScreenSize;
+    public Vector2 ScreenSize => Inner.ScreenSize;
 }

@@ -335,7 +335,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
     }
 
     // The per-class delayed routine: an unbound start, so it runs even if this component was disabled meanwhile.
-    private void Schedule(Action step, float delay) => GameObject.World.Routines.Start(DelayedMethod(step, delay));
+    private void Schedule(Action step, float delay) => World.Routines.Start(DelayedMethod(step, delay));
 
     private static IEnumerator DelayedMethod(Action method, float delay) => Delay.Routine(method, delay);
 
@@ -343,7 +343,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
 
     private double Now()
     {
-        var time = GameObject.World.Time;
+        var time = World.Time;
         return ignoreTimeScale ? time.RealtimeSinceStartup : time.FrameTime;
     }
 }

@@ -24,7 +24,7 @@ public class CutscenesHandler : Component
         var scene = CutScenes[id];
         if (scene is not null && scene.Delay > 0f)
         {
-            GameObject.World.Routines.Start(DelayedMethod(() => InvokeCutScene(id), scene.Delay));
+            World.Routines.Start(DelayedMethod(() => InvokeCutScene(id), scene.Delay));
             return;
         }
 

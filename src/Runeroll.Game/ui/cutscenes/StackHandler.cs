@@ -39,7 +39,7 @@ public class StackHandler : Component
         var entry = Stack[id];
         if (entry is not null && entry.Delay > 0f)
         {
-            GameObject.World.Routines.Start(DelayedMethod(() => ExecuteStackIndex(id), entry.Delay));
+            World.Routines.Start(DelayedMethod(() => ExecuteStackIndex(id), entry.Delay));
             return;
         }
 
