@@ -114,7 +114,18 @@ public sealed class AdCard : Component
             return;
         }
 
-        closeButton?.SetActive(CanClose);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (closeButton is not null && CanClose && !closeButton.ActiveSelf)
+        {
+            // Keyboard and gamepad players can close at once with Enter or the south button.
+            closeButton.SetActive(true);
+            UiSystem.Of(GameObject.World).Select(closeButton.GetComponent<Button>());
+        }
+
         var left = SecondsLeft;
         if (countdownLabel is not null && left != shownSeconds)
         {
@@ -171,8 +182,8 @@ public sealed class AdCard : Component
         var button = Add(closeButton, new Button { TargetGraphic = face });
         button.Clicked.AddListener(Close);
         Label(closeButton, "Label", Vector2.Zero, new Vector2(240, 72), "Close", 34, Color.White);
-        closeButton.SetActive(CanClose);
-        Update();
+        closeButton.SetActive(false);
+        Refresh();
     }
 
     private static T Add<T>(GameObject go, T component) where T : Component
