@@ -21,7 +21,7 @@ public abstract class GameTestBase : IDisposable
         MediationEvents.Reset();
         MediationSdk.Reset();
         SO_Reward.ResetAwaiting();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(composition: GameComposition.Options());
         Capture = Log.Capture();
     }
 
