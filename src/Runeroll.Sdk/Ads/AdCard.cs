@@ -30,7 +30,7 @@ public sealed class AdCard : Component
     private static AdCard? showing;
 
     /// <summary>The card now showing in the running world, if any.</summary>
-    public static AdCard? Showing => showing is { IsDestroyed: false, done: false } s && s.GameObject.World == World.CurrentOrNull ? s : null;
+    public static AdCard? Showing => showing is { IsDestroyed: false, done: false } s ? s : null;
 
     public AdFormat Format { get; private set; }
 
@@ -46,11 +46,11 @@ public sealed class AdCard : Component
     public int SecondsLeft => Format == AdFormat.Interstitial ? 0 : Math.Max(0, (int)MathF.Ceiling(RewardedDuration - Elapsed - 1e-4f));
 
     /// <summary>
-    /// Shows a full-screen ad; <paramref name="onFinished"/> is called once when it ends. Without a window and with no
-    /// frames to wait, the ad ends inside this call and no card is made. Returns false (and calls nothing) while
-    /// another card shows.
+    /// Shows a full-screen ad in <paramref name="world"/>; <paramref name="onFinished"/> is called once when it ends.
+    /// Without a window and with no frames to wait, the ad ends inside this call and no card is made. Returns false
+    /// (and calls nothing) while another card shows, or when there is no world to show it in.
     /// </summary>
-    public static bool TryShow(string networkName, AdFormat format, Action<AdCardResult> onFinished)
+    public static bool TryShow(World? world, string networkName, AdFormat format, Action<AdCardResult> onFinished)
     {
         if (Showing is not null)
         {
@@ -63,6 +63,11 @@ public sealed class AdCard : Component
             return true;
         }
 
+        if (world is null)
+        {
+            return false;
+        }
+
         var go = new GameObject("AdCard");
         go.DontDestroyOnLoad();
         var card = go.AddComponent<AdCard>();
@@ -71,6 +76,7 @@ public sealed class AdCard : Component
         card.finished = onFinished;
         card.framesLeft = AdSettings.HeadlessCompletionFrames;
         showing = card;
+        world.Disposed += card.OnWorldDisposed;
         if (AdSettings.Windowed)
         {
             card.Build();
@@ -97,7 +103,7 @@ public sealed class AdCard : Component
             return;
         }
 
-        Elapsed += GameObject.World.Time.UnscaledDeltaTime;
+        Elapsed += World.Time.UnscaledDeltaTime;
         if (!AdSettings.Windowed && countdownLabel is null)
         {
             if (--framesLeft <= 0)
@@ -123,7 +129,7 @@ public sealed class AdCard : Component
         {
             // Keyboard and gamepad players can close at once with Enter or the south button.
             closeButton.SetActive(true);
-            UiSystem.Of(GameObject.World).Select(closeButton.GetComponent<Button>());
+            UiSystem.Of(World).Select(closeButton.GetComponent<Button>());
         }
 
         var left = SecondsLeft;
@@ -135,6 +141,14 @@ public sealed class AdCard : Component
     }
 
     protected override void OnDestroy()
+    {
+        if (showing == this)
+        {
+            showing = null;
+        }
+    }
+
+    private void OnWorldDisposed()
     {
         if (showing == this)
         {
