@@ -18,9 +18,10 @@ public sealed class CommandLineOptions
           --frames N         quit after N frames
           --fast             with --headless: run frames as fast as the machine allows (same fixed time step, same results)
           --screenshot PATH  save the last frame as a PNG when quitting
+          --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
-          --debug            write the debug-only log lines
+          --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --help             show this text
           --version          show the version
         """;
@@ -39,6 +40,8 @@ public sealed class CommandLineOptions
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? Script { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -84,6 +87,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Text(arg, Value(), "a file path", ref error);
+                    break;
+                case "--script":
+                    o.Script = Text(arg, Value(), "a file path", ref error);
                     break;
                 case "--scene":
                     o.Scene = Number(arg, Value(), min: 0, ref error);
@@ -134,9 +140,9 @@ public sealed class CommandLineOptions
             return "--help and --version cannot go together";
         }
 
-        if (Validate && (Headless || Frames is not null || Scene is not null || Watch || Fast || Screenshot is not null))
+        if (Validate && (Headless || Frames is not null || Scene is not null || Watch || Fast || Screenshot is not null || Script is not null))
         {
-            return "--validate only checks the content: it cannot go with --headless, --frames, --scene, --watch, --fast or --screenshot";
+            return "--validate only checks the content: it cannot go with --headless, --frames, --scene, --watch, --fast, --screenshot or --script";
         }
 
         if (Fast && !Headless)

@@ -38,6 +38,12 @@ internal sealed class ContentMember
     /// <summary>The type that declares the member.</summary>
     public Type DeclaringType => (Type)(this.field?.DeclaringType ?? property!.DeclaringType)!;
 
+    /// <summary>The member's current value on <paramref name="target"/>.</summary>
+    public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+
+    /// <summary>The member's attribute of type <typeparamref name="T"/>, if it carries one.</summary>
+    public T? Attribute<T>() where T : Attribute => (field as MemberInfo ?? property)!.GetCustomAttribute<T>();
+
     public void Set(object target, object? value)
     {
         if (field is not null)

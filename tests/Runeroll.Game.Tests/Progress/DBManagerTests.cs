@@ -72,6 +72,19 @@ public class DBManagerTests : GameTestBase
     }
 
     [Fact]
+    public void The_app_saves_the_database_when_it_quits_and_a_run_opened_past_the_start_scene_keeps_the_progress()
+    {
+        var dataDir = Path.Combine(Host.DataDirectory, "app");
+        Assert.Equal(GameApp.ExitOk, GameApp.Run(["--headless", "--frames", "45", "--data-dir", dataDir]));
+        Assert.Equal(GameApp.ExitOk, GameApp.Run(["--headless", "--frames", "5", "--scene", "2", "--data-dir", dataDir]));
+
+        using var check = new HeadlessHost(dataDir, composition: GameComposition.Options());
+        var record = SaveLibrary.Current!.Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
+        Assert.Equal((false, 1), (record.IsFirstTime, record.GameStartCount));
+        Host.World.MakeCurrent();
+    }
+
+    [Fact]
     public void A_scene_opened_directly_loads_the_saved_progress_first_so_its_saves_keep_it()
     {
         Install(Host);

@@ -9,6 +9,9 @@ namespace VantelScripts;
 /// </summary>
 public static class SavedRecords
 {
+    /// <summary>The game's save library (for reading a stored record as it is, in tools and tests); none without the SDK stand-ins.</summary>
+    public static SaveStore? Store => SaveLibrary.Current;
+
     /// <summary>The body of <c>FncLoadData</c>: the stored record if one exists, otherwise a new default record. Nothing is written.</summary>
     public static T Load<T>(string dbKey) where T : class, new()
     {
