@@ -16,6 +16,6 @@ public sealed record ContentError(string File, int Line, string? Object, string?
             (null, not null) => $"field '{JsoncNode.Quote(Field)}': ",
             _ => string.Empty,
         };
-        return $"{File}:{Line}: {where}{Message}";
+        return $"{File}:{Line}: {where}{JsoncNode.EscapeControls(Message)}";
     }
 }

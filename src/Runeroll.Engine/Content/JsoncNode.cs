@@ -103,5 +103,22 @@ public sealed class JsoncNode
         return text.ToString();
     }
 
+    /// <summary><paramref name="s"/> with its control characters escaped (and nothing else changed), so one error stays one line.</summary>
+    public static string EscapeControls(string s)
+    {
+        if (!s.Any(char.IsControl))
+        {
+            return s;
+        }
+
+        var text = new System.Text.StringBuilder(s.Length + 16);
+        foreach (var ch in s)
+        {
+            _ = char.IsControl(ch) ? text.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:X4}") : text.Append(ch);
+        }
+
+        return text.ToString();
+    }
+
     public override string ToString() => Describe();
 }

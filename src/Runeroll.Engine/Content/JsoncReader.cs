@@ -7,7 +7,7 @@ namespace Runeroll.Engine.Content;
 /// Reads JSON with comments and trailing commas into <see cref="JsoncNode"/>s that know their line. A file that is not
 /// valid JSON gives one error at the line where reading stopped; a key given twice in one object is an error too.
 /// </summary>
-public static class JsoncReader
+public static partial class JsoncReader
 {
     private static readonly JsonReaderOptions Options = new()
     {
@@ -147,6 +147,12 @@ public static class JsoncReader
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var text = cut >= 0 ? message[..cut] : message;
-        return text.Replace("\r", string.Empty).Replace("\n", " ").Trim();
+        text = text.Replace("\r", string.Empty).Replace("\n", " ").Trim();
+
+        // The reader quotes what it stopped at ('...' is an invalid JSON literal), which may be any bytes at all.
+        return QuotedPart().Replace(text, m => "'" + JsoncNode.Quote(m.Groups[1].Value) + "'");
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("'([^']*)'")]
+    private static partial System.Text.RegularExpressions.Regex QuotedPart();
 }

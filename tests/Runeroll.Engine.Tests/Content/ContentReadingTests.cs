@@ -17,6 +17,7 @@ public sealed class ContentReadingTests
         { "a lone surrogate escape in a string", Bytes("{ \"type\": \"TestCard\",\n\n  \"name\": \"G\\ud800em\" }"), 3, "not valid text" },
         { "a lone surrogate escape in a key", Bytes("{ \"type\": \"TestCard\",\n  \"\\udc00\": 1 }"), 2, "not valid text" },
         { "binary garbage", [0x00, 0xFF, 0xFE, 0x01, 0x80, 0x0A, 0x7B], 1, "not valid" },
+        { "garbage where a literal goes", Bytes("{ \"type\": \"TestCard\",\n  \"Value\": f", [0x01, 0x1B, 0x5B, 0x33, 0x31, 0x6D, 0x00, 0x07], "alse }"), 2, "not valid JSON: 'f\\u0001\\u001B[31m\\u0000\\u0007alse }' is an invalid JSON literal" },
     };
 
     [Theory]
@@ -30,6 +31,7 @@ public sealed class ContentReadingTests
         var errors = dir.Load().ValidateAll();
 
         Assert.True(errors.Any(e => e.File == Asset && e.Line == line && e.Message.Contains(message, StringComparison.Ordinal)), $"{kind}: {errors.Format()}");
+        Assert.All(errors, e => Assert.DoesNotContain(e.ToString(), char.IsControl));
     }
 
     [Fact]
