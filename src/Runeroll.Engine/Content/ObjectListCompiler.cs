@@ -544,7 +544,7 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "position":
-                    if (ValueCompiler.TryNumbers(v, 3, out var pos))
+                    if (ContentNumbers.TryNumbers(v, 3, out var pos))
                     {
                         planned.Position = new Vector3(pos[0], pos[1], pos[2]);
                     }
@@ -555,7 +555,7 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "rotation":
-                    if (ValueCompiler.TryNumbers(v, 3, out var rot))
+                    if (ContentNumbers.TryNumbers(v, 3, out var rot))
                     {
                         planned.Rotation = Mathematics.MathX.Euler(rot[0], rot[1], rot[2]);
                     }
@@ -566,11 +566,11 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "scale":
-                    if (v.Kind == JsoncKind.Number && ValueCompiler.NonFinite(v) is null)
+                    if (v.Kind == JsoncKind.Number && ContentNumbers.NonFinite(v) is null)
                     {
                         planned.Scale = new Vector3((float)v.Number);
                     }
-                    else if (ValueCompiler.TryNumbers(v, 3, out var s))
+                    else if (ContentNumbers.TryNumbers(v, 3, out var s))
                     {
                         planned.Scale = new Vector3(s[0], s[1], s[2]);
                     }
@@ -585,7 +585,7 @@ internal sealed class ObjectListCompiler
     }
 
     private void Bad(JsoncNode node, string id, string key, string expected) =>
-        errors.Add(file, node.Line, id, key, ValueCompiler.NonFinite(node) is { } huge
+        errors.Add(file, node.Line, id, key, ContentNumbers.NonFinite(node) is { } huge
             ? $"the number {JsoncNode.Quote(huge.Text)} is too large for a float"
             : $"expected {expected}, found {node.Describe()}");
 }

@@ -37,11 +37,11 @@ internal static class TileBlock
 
         var cell = new Vector2(1, 1);
         var cellNode = tiles.Get("cell");
-        if (cellNode is { Kind: JsoncKind.Number, Number: > 0 } && ValueCompiler.NonFinite(cellNode) is null)
+        if (cellNode is { Kind: JsoncKind.Number, Number: > 0 } && ContentNumbers.NonFinite(cellNode) is null)
         {
             cell = new Vector2((float)cellNode.Number);
         }
-        else if (cellNode is not null && ValueCompiler.TryNumbers(cellNode, 2, out var c) && c[0] > 0 && c[1] > 0)
+        else if (cellNode is not null && ContentNumbers.TryNumbers(cellNode, 2, out var c) && c[0] > 0 && c[1] > 0)
         {
             cell = new Vector2(c[0], c[1]);
         }
@@ -197,16 +197,16 @@ internal static class TileBlock
                 case "name" when v.Kind == JsoncKind.String:
                     entry = entry with { Name = v.Text };
                     break;
-                case "offset" when ValueCompiler.TryNumbers(v, 3, out var o):
+                case "offset" when ContentNumbers.TryNumbers(v, 3, out var o):
                     entry = entry with { Offset = new Vector3(o[0], o[1], o[2]) };
                     break;
-                case "rotation" when ValueCompiler.TryNumbers(v, 3, out var r):
+                case "rotation" when ContentNumbers.TryNumbers(v, 3, out var r):
                     entry = entry with { Rotation = MathX.Euler(r[0], r[1], r[2]) };
                     break;
-                case "scale" when v.Kind == JsoncKind.Number && ValueCompiler.NonFinite(v) is null:
+                case "scale" when v.Kind == JsoncKind.Number && ContentNumbers.NonFinite(v) is null:
                     entry = entry with { Scale = new Vector3((float)v.Number) };
                     break;
-                case "scale" when ValueCompiler.TryNumbers(v, 3, out var s):
+                case "scale" when ContentNumbers.TryNumbers(v, 3, out var s):
                     entry = entry with { Scale = new Vector3(s[0], s[1], s[2]) };
                     break;
                 case "overrides":

@@ -21,6 +21,48 @@ internal sealed class ValueCompiler
     private readonly List<ObjectDraft>? objects;
     private readonly Dictionary<string, int>? ids;
 
+    /// <summary>
+    /// Every kind of field content can set, in the order they are tried: which types it takes, what a value must look
+    /// like (for error lines) and how a value is checked and planned. A new kind of field is one row here.
+    /// </summary>
+    private static readonly ValueKind[] Kinds =
+    [
+        new(static t => t == typeof(bool), static _ => "true or false",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.Bool ? ValuePlan.Constant(n.Bool) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(string), static _ => "a text",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.String ? ValuePlan.Constant(n.Text) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(float) || t == typeof(double), static _ => "a number",
+            static (c, n, t, o, f) => c.CompileDecimal(n, t, o, f)),
+        new(IsInteger, static _ => "a whole number",
+            static (c, n, t, o, f) => c.CompileInteger(n, t, o, f)),
+        new(static t => t.IsEnum, static t => "one of " + string.Join(", ", Enum.GetNames(t)),
+            static (c, n, t, o, f) => c.CompileEnum(n, t, o, f)),
+        new(static t => t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion), VectorShape,
+            static (c, n, t, o, f) => c.CompileVector(n, t, o, f)),
+        new(static t => t == typeof(Color), static _ => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.String && Color.TryParseHex(n.Text, out var color) ? ValuePlan.Constant(color) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(LayerMask), static _ => "a list of layer names or numbers",
+            static (c, n, _, o, f) => c.CompileLayerMask(n, o, f)),
+        new(static t => t == typeof(AnimationCurve), static _ => "a curve",
+            static (c, n, _, o, f) => c.CompileCurve(n, o, f)),
+        new(IsEventList, null,
+            static (c, n, t, o, f) => c.CompileEvents(n, t, o, f)),
+        new(static t => t == typeof(GameObject), null,
+            static (c, n, _, o, f) => c.CompileGameObject(n, o, f)),
+        new(static t => t == typeof(Transform) || typeof(Component).IsAssignableFrom(t), null,
+            static (c, n, t, o, f) => c.CompileObjectRef(n, t, o, f)),
+        new(static t => typeof(DataAsset).IsAssignableFrom(t), null,
+            static (c, n, t, o, f) => c.CompileAsset(n, t, o, f)),
+        new(static t => t.IsArray && t.GetArrayRank() == 1, null,
+            static (c, n, t, o, f) => c.CompileList(n, t, t.GetElementType()!, o, f)),
+        new(static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>), null,
+            static (c, n, t, o, f) => c.CompileList(n, t, t.GetGenericArguments()[0], o, f)),
+        new(static t => t.IsDefined(typeof(SerializableAttribute), inherit: false) && !t.IsPrimitive, null,
+            static (c, n, t, o, f) => c.CompileRecord(n, t, o, f)),
+        new(static t => t.IsClass, null,
+            static (c, n, t, o, f) => c.CompileResource(n, t, o, f)),
+    ];
+
     /// <summary>A compiler for <paramref name="file"/>. Without <paramref name="objects"/> (data assets) references to objects are refused.</summary>
     public ValueCompiler(string file, ContentErrorList errors, IContentLookup lookup, List<ObjectDraft>? objects, Dictionary<string, int>? ids)
     {
@@ -44,104 +86,12 @@ internal sealed class ValueCompiler
             return Fail(node, obj, field, $"expected {Expected(type)}, found null");
         }
 
-        if (type == typeof(bool))
+        foreach (var kind in Kinds)
         {
-            return node.Kind == JsoncKind.Bool ? ValuePlan.Constant(node.Bool) : Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(string))
-        {
-            return node.Kind == JsoncKind.String ? ValuePlan.Constant(node.Text) : Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            if (node.Kind != JsoncKind.Number)
+            if (kind.Matches(type))
             {
-                return Wrong(node, type, obj, field);
+                return kind.Compile(this, node, type, obj, field);
             }
-
-            if (!IsFinite(node, type))
-            {
-                return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} is too large for a {type.Name}");
-            }
-
-            return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
-        }
-
-        if (IsInteger(type))
-        {
-            return CompileInteger(node, type, obj, field);
-        }
-
-        if (type.IsEnum)
-        {
-            return CompileEnum(node, type, obj, field);
-        }
-
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
-        {
-            return CompileVector(node, type, obj, field);
-        }
-
-        if (type == typeof(Color))
-        {
-            if (node.Kind == JsoncKind.String && Color.TryParseHex(node.Text, out var color))
-            {
-                return ValuePlan.Constant(color);
-            }
-
-            return Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return CompileLayerMask(node, obj, field);
-        }
-
-        if (type == typeof(AnimationCurve))
-        {
-            return CompileCurve(node, obj, field);
-        }
-
-        if (IsEventList(type))
-        {
-            return CompileEvents(node, type, obj, field);
-        }
-
-        if (type == typeof(GameObject))
-        {
-            return CompileGameObject(node, obj, field);
-        }
-
-        if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-        {
-            return CompileObjectRef(node, type, obj, field);
-        }
-
-        if (typeof(DataAsset).IsAssignableFrom(type))
-        {
-            return CompileAsset(node, type, obj, field);
-        }
-
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            return CompileList(node, type, type.GetElementType()!, obj, field);
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return CompileList(node, type, type.GetGenericArguments()[0], obj, field);
-        }
-
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsPrimitive)
-        {
-            return CompileRecord(node, type, obj, field);
-        }
-
-        if (type.IsClass)
-        {
-            return CompileResource(node, type, obj, field);
         }
 
         return Fail(node, obj, field, $"a field of type {type.Name} cannot be set from content");
@@ -181,6 +131,21 @@ internal sealed class ValueCompiler
         }
 
         return setters;
+    }
+
+    private ValuePlan? CompileDecimal(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Number)
+        {
+            return Wrong(node, type, obj, field);
+        }
+
+        if (!ContentNumbers.IsFinite(node, type))
+        {
+            return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} is too large for a {type.Name}");
+        }
+
+        return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
     }
 
     private ValuePlan? CompileInteger(JsoncNode node, Type type, string? obj, string field)
@@ -230,12 +195,12 @@ internal sealed class ValueCompiler
     private ValuePlan? CompileVector(JsoncNode node, Type type, string? obj, string field)
     {
         var n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
-        if (NonFinite(node) is { } huge)
+        if (ContentNumbers.NonFinite(node) is { } huge)
         {
             return Fail(huge, obj, field, $"the number {JsoncNode.Quote(huge.Text)} is too large for a {type.Name}");
         }
 
-        if (!TryNumbers(node, n, out var v))
+        if (!ContentNumbers.TryNumbers(node, n, out var v))
         {
             return Wrong(node, type, obj, field);
         }
@@ -248,51 +213,6 @@ internal sealed class ValueCompiler
             _ => new Vector3(v[0], v[1], v[2]),
         };
         return ValuePlan.Constant(value);
-    }
-
-    /// <summary>True when the number fits <paramref name="type"/> (float or double) as a finite value: 1e39 is no float, 1e309 no double.</summary>
-    public static bool IsFinite(JsoncNode node, Type type) =>
-        type == typeof(float) ? float.IsFinite((float)node.Number) : double.IsFinite(node.Number);
-
-    /// <summary>The number, or the first item of a list, that is no finite float (1e39, 1e309); none when there is none.</summary>
-    public static JsoncNode? NonFinite(JsoncNode node)
-    {
-        if (node.Kind == JsoncKind.Number)
-        {
-            return IsFinite(node, typeof(float)) ? null : node;
-        }
-
-        foreach (var item in node.Items)
-        {
-            if (item.Kind == JsoncKind.Number && !IsFinite(item, typeof(float)))
-            {
-                return item;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Reads a list of exactly <paramref name="count"/> finite numbers.</summary>
-    public static bool TryNumbers(JsoncNode node, int count, out float[] values)
-    {
-        values = new float[count];
-        if (node.Kind != JsoncKind.Array || node.Items.Count != count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            if (node.Items[i].Kind != JsoncKind.Number || !IsFinite(node.Items[i], typeof(float)))
-            {
-                return false;
-            }
-
-            values[i] = (float)node.Items[i].Number;
-        }
-
-        return true;
     }
 
     private ValuePlan? CompileLayerMask(JsoncNode node, string? obj, string field)
@@ -352,11 +272,11 @@ internal sealed class ValueCompiler
         for (var i = 0; i < keys.Length; i++)
         {
             var item = list.Items[i];
-            if (TryNumbers(item, 2, out var two))
+            if (ContentNumbers.TryNumbers(item, 2, out var two))
             {
                 keys[i] = new Keyframe(two[0], two[1]);
             }
-            else if (TryNumbers(item, 4, out var four))
+            else if (ContentNumbers.TryNumbers(item, 4, out var four))
             {
                 keys[i] = new Keyframe(four[0], four[1], four[2], four[3]);
             }
@@ -692,68 +612,22 @@ internal sealed class ValueCompiler
 
     private static string Expected(Type type)
     {
-        if (type == typeof(bool))
+        foreach (var kind in Kinds)
         {
-            return "true or false";
-        }
-
-        if (IsInteger(type))
-        {
-            return "a whole number";
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            return "a number";
-        }
-
-        if (type == typeof(string))
-        {
-            return "a text";
-        }
-
-        if (type.IsEnum)
-        {
-            return "one of " + string.Join(", ", Enum.GetNames(type));
-        }
-
-        if (type == typeof(Vector2))
-        {
-            return "[x, y]";
-        }
-
-        if (type == typeof(Vector3))
-        {
-            return "[x, y, z]";
-        }
-
-        if (type == typeof(Vector4))
-        {
-            return "[x, y, z, w]";
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return "Euler angles in degrees [x, y, z]";
-        }
-
-        if (type == typeof(Color))
-        {
-            return "a colour \"#RRGGBB\" or \"#RRGGBBAA\"";
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return "a list of layer names or numbers";
-        }
-
-        if (type == typeof(AnimationCurve))
-        {
-            return "a curve";
+            if (kind.Matches(type))
+            {
+                return kind.Expected?.Invoke(type) ?? "a " + type.Name;
+            }
         }
 
         return "a " + type.Name;
     }
+
+    private static string VectorShape(Type type) =>
+        type == typeof(Vector2) ? "[x, y]"
+        : type == typeof(Vector4) ? "[x, y, z, w]"
+        : type == typeof(Quaternion) ? "Euler angles in degrees [x, y, z]"
+        : "[x, y, z]";
 
     private ValuePlan? Wrong(JsoncNode node, Type type, string? obj, string field) =>
         Fail(node, obj, field, $"expected {Expected(type)}, found {node.Describe()}");
