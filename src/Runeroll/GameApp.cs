@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
 using Runeroll.Engine.Platform;
@@ -86,6 +87,10 @@ public static class GameApp
         }
 
         SetUpSystems(world, window);
+        if (options.Fullscreen is { } fullscreen)
+        {
+            DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
+        }
         var banner = new LoadErrorBanner(world);
         if (window is not null)
         {
@@ -143,6 +148,7 @@ public static class GameApp
         Sprite.RegisterIcons(world.Resources);
         GameSounds.Register(world.Resources);
         RenderSystem.Of(world);
+        DisplaySettings.Of(world);
         if (window is not null)
         {
             world.AddSystem(window);

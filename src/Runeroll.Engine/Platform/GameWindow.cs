@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Runeroll.Engine.Audio;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Rendering;
@@ -28,6 +29,7 @@ public sealed unsafe class GameWindow : EngineSystem
     private float smoothedFrameMs;
     private string statsText = string.Empty;
     private int statsFrame;
+    private int appliedFrameCap;
 
     public GameWindow(WindowOptions options)
     {
@@ -70,6 +72,7 @@ public sealed unsafe class GameWindow : EngineSystem
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRateCap);
+        appliedFrameCap = options.FrameRateCap;
         scene = new RaylibSceneRenderer();
         painter = new RaylibUiPainter();
         hadFocus = Raylib.IsWindowFocused();
@@ -109,6 +112,35 @@ public sealed unsafe class GameWindow : EngineSystem
         return new RaylibAudioBackend(mixer);
     }
 
+    /// <summary>Brings the window in line with the display settings where it differs (a few reads a frame, no allocation).</summary>
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var vsync = display.VSync;
+        if (vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        var cap = display.FrameCap;
+        if (cap != appliedFrameCap)
+        {
+            appliedFrameCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
     protected internal override void FrameStart()
     {
         input.Poll();
@@ -126,9 +158,15 @@ public sealed unsafe class GameWindow : EngineSystem
         }
 
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (World is { } w)
         {
-            Raylib.ToggleBorderlessWindowed();
+            var display = DisplaySettings.Of(w);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                display.Fullscreen = !display.Fullscreen;
+            }
+
+            ApplyDisplay(display);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
