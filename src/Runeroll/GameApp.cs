@@ -136,6 +136,7 @@ public static class GameApp
     public static void SetUpSystems(World world, GameWindow? window)
     {
         var device = window?.Input ?? NullInputDevice.Instance;
+        Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
         var ui = UiSystem.Of(world);
         ui.Input = device;
         var input = world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(device));
@@ -152,7 +153,14 @@ public static class GameApp
         if (window is not null)
         {
             world.AddSystem(window);
-            window.DrawOverlay += painter => OnScreenControlsView.Draw(painter, input);
+            window.DrawOverlay += painter =>
+            {
+                // A modal card (a full-screen ad) takes all input, so the stick it disables is not drawn over it.
+                if (!ui.ModalShown)
+                {
+                    OnScreenControlsView.Draw(painter, input);
+                }
+            };
         }
     }
 

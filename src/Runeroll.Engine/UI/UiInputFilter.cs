@@ -5,8 +5,8 @@ namespace Runeroll.Engine.UI;
 
 /// <summary>
 /// The devices as the game (steering, camera drag) should see them: a mouse press that began on blocking UI, and
-/// touches on blocking UI, belong to the UI and are hidden. Keys and gamepad pass through. The UI system must run
-/// its frame start before whoever reads this.
+/// touches on blocking UI, belong to the UI and are hidden. Keys and gamepad pass through, except while a modal
+/// canvas is shown, when the game sees no input at all. The UI system must run its frame start before whoever reads this.
 /// </summary>
 public sealed class UiInputFilter : IInputDevice
 {
@@ -23,6 +23,11 @@ public sealed class UiInputFilter : IInputDevice
     public void Poll()
     {
         touches.Clear();
+        if (ui.ModalShown)
+        {
+            return;
+        }
+
         for (var i = 0; i < inner.TouchCount; i++)
         {
             var p = inner.GetTouchPosition(i);
@@ -33,29 +38,29 @@ public sealed class UiInputFilter : IInputDevice
         }
     }
 
-    public bool IsKeyDown(Key key) => inner.IsKeyDown(key);
+    public bool IsKeyDown(Key key) => !ui.ModalShown && inner.IsKeyDown(key);
 
-    public bool IsKeyPressed(Key key) => inner.IsKeyPressed(key);
+    public bool IsKeyPressed(Key key) => !ui.ModalShown && inner.IsKeyPressed(key);
 
     public Vector2 PointerPosition => inner.PointerPosition;
 
-    public bool IsMouseButtonDown(MouseButton button) => inner.IsMouseButtonDown(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
+    public bool IsMouseButtonDown(MouseButton button) => !ui.ModalShown && inner.IsMouseButtonDown(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
 
-    public bool IsMouseButtonPressed(MouseButton button) => inner.IsMouseButtonPressed(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
+    public bool IsMouseButtonPressed(MouseButton button) => !ui.ModalShown && inner.IsMouseButtonPressed(button) && !(button == MouseButton.Left && ui.PressCapturedByUi);
 
-    public bool IsMouseButtonReleased(MouseButton button) => inner.IsMouseButtonReleased(button);
+    public bool IsMouseButtonReleased(MouseButton button) => !ui.ModalShown && inner.IsMouseButtonReleased(button);
 
     public int TouchCount => touches.Count;
 
     public Vector2 GetTouchPosition(int index) => index >= 0 && index < touches.Count ? touches[index] : Vector2.Zero;
 
-    public bool IsGamepadAvailable => inner.IsGamepadAvailable;
+    public bool IsGamepadAvailable => !ui.ModalShown && inner.IsGamepadAvailable;
 
-    public float GetGamepadAxis(GamepadAxis axis) => inner.GetGamepadAxis(axis);
+    public float GetGamepadAxis(GamepadAxis axis) => ui.ModalShown ? 0f : inner.GetGamepadAxis(axis);
 
-    public bool IsGamepadButtonDown(GamepadButton button) => inner.IsGamepadButtonDown(button);
+    public bool IsGamepadButtonDown(GamepadButton button) => !ui.ModalShown && inner.IsGamepadButtonDown(button);
 
-    public bool IsGamepadButtonPressed(GamepadButton button) => inner.IsGamepadButtonPressed(button);
+    public bool IsGamepadButtonPressed(GamepadButton button) => !ui.ModalShown && inner.IsGamepadButtonPressed(button);
 
     public Vector2 ScreenSize => inner.ScreenSize;
 }

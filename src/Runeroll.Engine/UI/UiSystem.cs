@@ -24,12 +24,16 @@ public sealed class UiSystem : EngineSystem
     private Selectable? pressed;
     private bool pointerWasDown;
     private Vector2 lastPointer;
+    private Canvas? modalCanvas;
 
     /// <summary>The devices the pointer, keys and gamepad are read from.</summary>
     public IInputDevice Input { get; set; } = NullInputDevice.Instance;
 
     /// <summary>The widget keyboard and gamepad act on; none until navigation is used.</summary>
     public Selectable? Selected { get; private set; }
+
+    /// <summary>True while a modal canvas is shown (as of the last layout): input belongs to it alone.</summary>
+    public bool ModalShown => modalCanvas is not null;
 
     /// <summary>True when the pointer is over a graphic that blocks pointer input (as of this frame's input pass).</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -121,6 +125,16 @@ public sealed class UiSystem : EngineSystem
             ordered[j + 1] = item;
         }
 
+        modalCanvas = null;
+        for (var i = ordered.Count - 1; i >= 0; i--)
+        {
+            if (ordered[i].Modal)
+            {
+                modalCanvas = ordered[i];
+                break;
+            }
+        }
+
         var screen = Input.ScreenSize;
         var screenRect = new UiRect(0, 0, screen.X, screen.Y);
         for (var i = 0; i < ordered.Count; i++)
@@ -178,6 +192,7 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
+        var takesInput = modalCanvas is null || canvas == modalCanvas;
         Selectable? selectable = null;
         for (var i = 0; i < components.Count; i++)
         {
@@ -197,7 +212,7 @@ public sealed class UiSystem : EngineSystem
                         hidden = mark;
                     }
 
-                    if (s.Visible && s.IsInteractable())
+                    if (takesInput && s.Visible && s.IsInteractable())
                     {
                         navigable.Add(s);
                     }
@@ -212,10 +227,10 @@ public sealed class UiSystem : EngineSystem
             {
                 case Graphic { IsActiveAndEnabled: true } graphic when graphic != hidden:
                     SetScale(graphic, scale);
-                    drawList.Add(new DrawEntry(graphic, null, rect, alpha, blocks && graphic.RaycastTarget, TintSource(graphic, selectable, go), selectable ?? FindSelectableAbove(go)));
+                    drawList.Add(new DrawEntry(graphic, null, rect, alpha, blocks && graphic.RaycastTarget, TintSource(graphic, selectable, go), takesInput ? selectable ?? FindSelectableAbove(go) : null));
                     break;
                 case Slider { IsActiveAndEnabled: true } slider:
-                    drawList.Add(new DrawEntry(null, slider, rect, alpha, blocks, null, slider));
+                    drawList.Add(new DrawEntry(null, slider, rect, alpha, blocks, null, takesInput ? slider : null));
                     break;
             }
         }

@@ -11,6 +11,17 @@ public class UiGameplay : Component
     /// <summary>The level scene's gameplay screen: the latest created.</summary>
     public static UiGameplay? Instance { get; private set; }
 
+    /// <summary>The reward flags: which reward the next completed rewarded video grants. Set by the offers.</summary>
+    public bool doublegems;
+
+    public bool hint;
+
+    public bool rareskin;
+
+    public bool refillheart;
+
+    public bool tryskin;
+
     protected override void Awake() => Instance = this;
 
     /// <summary>A gem was picked up: one more in <see cref="Temp.GemsCollected"/>.</summary>

@@ -1,0 +1,40 @@
+using Runeroll.Engine;
+
+namespace Runeroll.Sdk.Ads.Mediation;
+
+/// <summary>
+/// The mediation service's start-up component: starts the service (on creation with <see cref="AutoInitialize"/>, else
+/// when <see cref="InitializeMediation"/> is called, from a start-up entry) and drives its loads every frame.
+/// </summary>
+public class MediationInit : Component
+{
+    private static MediationInit? instance;
+
+    public static MediationInit? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+
+    public string AppKey = "local-app-key";
+
+    public bool AutoInitialize = true;
+
+    /// <summary>Starts the mediation service (once per process).</summary>
+    public void InitializeMediation() => MediationSdk.Init(AppKey);
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (AutoInitialize)
+        {
+            InitializeMediation();
+        }
+    }
+
+    protected override void Update() => MediationSdk.Tick(GameObject.World.Time);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
