@@ -64,6 +64,9 @@ public sealed class World : IDisposable
     /// <summary>The preference store, opened on first use from the data directory.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName));
 
+    /// <summary>Set by the app's --debug: developer controls (such as unlocking every level) are offered.</summary>
+    public bool DebugMode { get; set; }
+
     /// <summary>When true an exception from a component escapes the frame (tests); otherwise it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; }
 

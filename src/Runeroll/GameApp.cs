@@ -70,7 +70,7 @@ public static class GameApp
         Log.AddSink(file);
         Log.Info($"Runeroll starting; data directory {dataDir}");
 
-        using var world = new World(new StopwatchClock(), dataDir);
+        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
         GameWindow? window = null;
         if (!options.Headless)
         {

@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.UI;
+using Runeroll.Sdk.Saves;
 using VantelScripts;
 
 namespace Runeroll.Game.Tests;
@@ -49,6 +50,13 @@ public class SettingsTests : GameTestBase
         return handler;
     }
 
+    /// <summary>Stores a settings record, as a previous run's save would have.</summary>
+    private void Saved(float MasterVolume = 1f, float MusicVolume = 1f, float SfxVolume = 1f) =>
+        SaveStore.Of(Host.World).Save(settings.dbKey, new SO_Settings.ClsSavedData { MasterVolume = MasterVolume, MusicVolume = MusicVolume, SfxVolume = SfxVolume });
+
+    private SO_Settings.ClsSavedData? Stored() =>
+        SaveStore.Of(Host.World).Exists(settings.dbKey) ? SaveStore.Of(Host.World).Load(settings.dbKey, new SO_Settings.ClsSavedData()) : null;
+
     private float Param(string name) => mixer.GetFloat(name, out var v) ? v : float.NaN;
 
     [Fact]
@@ -64,7 +72,7 @@ public class SettingsTests : GameTestBase
     public void A_music_volume_saved_below_the_threshold_starts_with_its_toggle_off()
     {
         // Toggle already off in the scene: nothing switches, the slider shows the saved value.
-        settings.SavedData.MusicVolume = 0.00005f;
+        Saved(MusicVolume: 0.00005f);
         var screen = Screen(togglesOnInScene: false);
         Assert.Equal(0.00005f, screen.Ui.Sliders.Music!.Value);
         Assert.False(screen.Ui.Toggles.Music!.IsOn);
@@ -73,7 +81,7 @@ public class SettingsTests : GameTestBase
     [Fact]
     public void A_toggle_on_in_the_scene_that_start_up_switches_off_mutes_its_channel_and_keeps_the_value_aside()
     {
-        settings.SavedData.MusicVolume = 0.00005f;
+        Saved(MusicVolume: 0.00005f);
         var screen = Screen(togglesOnInScene: true);
         Assert.False(screen.Ui.Toggles.Music!.IsOn);
         Assert.Equal(0.00005f, Temp.MusicVolume);
@@ -85,7 +93,7 @@ public class SettingsTests : GameTestBase
     [Fact]
     public void Muting_master_at_0_8_keeps_0_8_aside_sends_silence_and_unmuting_restores_it()
     {
-        settings.SavedData.MasterVolume = 0.8f;
+        Saved(MasterVolume: 0.8f);
         var screen = Screen();
         Assert.Equal(-1.9382f, Param("MasterVolume"), 3);
 
@@ -118,7 +126,7 @@ public class SettingsTests : GameTestBase
     [Fact]
     public void A_channel_saved_at_zero_and_unmuted_in_a_new_run_stays_silent()
     {
-        settings.SavedData.SfxVolume = 0f;
+        Saved(SfxVolume: 0f);
         var screen = Screen();
         Assert.False(screen.Ui.Toggles.Sfx!.IsOn);
         screen.Ui.Toggles.Sfx.IsOn = true;
@@ -133,5 +141,19 @@ public class SettingsTests : GameTestBase
         Assert.True(screen.Ui.Toggles.Master!.IsOn);
         Assert.Equal(0f, screen.Ui.Sliders.Master!.Value);
         Assert.Equal(float.NegativeInfinity, Param("MasterVolume"));
+    }
+
+    [Fact]
+    public void Slider_moves_reach_storage_only_when_the_screen_saves()
+    {
+        Saved(MasterVolume: 0.7f);
+        var screen = Screen();
+        screen.Ui.Sliders.Master!.Value = 0.3f;
+        screen.Ui.Sliders.Music!.Value = 0.2f;
+        Assert.Equal(0.7f, Stored()!.MasterVolume);
+        Assert.Equal(1f, Stored()!.MusicVolume);
+
+        screen.SaveSettings();
+        Assert.Equal((0.3f, 0.2f, 1f), (Stored()!.MasterVolume, Stored()!.MusicVolume, Stored()!.SfxVolume));
     }
 }

@@ -47,10 +47,10 @@ public class SO_Settings : DataAsset
     public static float ToDecibels(float val) => 20f * MathF.Log10(val);
 
     /// <summary>Reads the saved record; without a file the defaults (full volume) stand.</summary>
-    public void FncLoadData() => SavedData ??= new ClsSavedData();
+    public void FncLoadData() => SavedData = SavedRecords.Load<ClsSavedData>(dbKey);
 
     /// <summary>Writes the saved record.</summary>
-    public void FncSaveData() => SavedData ??= new ClsSavedData();
+    public void FncSaveData() => SavedRecords.Save(dbKey, SavedData);
 
     /// <summary>Puts the saved record back to its defaults.</summary>
     public void FncResetData() => SavedData = new ClsSavedData();
