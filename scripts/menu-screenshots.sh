@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Opens the main menu in a virtual display, walks through its screens with the mouse and keyboard (xdotool) and
-# saves a screenshot of each with F12: start screen, level selection, level dialog, skin shop, settings.
+# In a virtual display: a first launch (which opens level 1 by itself), then a second launch that opens the main menu;
+# walks through the menu's screens with the mouse and keyboard (xdotool) and saves a screenshot of each with F12:
+# start screen, level selection, level dialog, skin shop (a skin tried on the ball), settings, quit confirmation.
 # Usage: scripts/menu-screenshots.sh [OUTPUT_DIR] [extra game options...]
 # Needs xvfb-run, xauth, xdotool and a software OpenGL driver (libgl1-mesa-dri).
 set -euo pipefail
@@ -18,7 +19,10 @@ dotnet build src/Runeroll -c Debug -v q -nologo >/dev/null
 xvfb-run -a -s "-screen 0 1280x720x24" bash -s "$data" "$out" "$@" <<'WALK'
 set -euo pipefail
 data="$1"; out="$2"; shift 2
-dotnet src/Runeroll/bin/Debug/net10.0/Runeroll.dll --data-dir "$data" --scene 1 "$@" >"$data/game.log" 2>&1 &
+# First launch: the start scene opens level 1 on the very first run.
+dotnet src/Runeroll/bin/Debug/net10.0/Runeroll.dll --data-dir "$data" --frames 240 --screenshot "$out/0-first-launch.png" "$@" >"$data/first.log" 2>&1
+# Second launch: the menu.
+dotnet src/Runeroll/bin/Debug/net10.0/Runeroll.dll --data-dir "$data" "$@" >"$data/game.log" 2>&1 &
 game=$!
 win=""
 for _ in $(seq 1 100); do
@@ -48,12 +52,15 @@ key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.6; }
 shot 1-start
 click 290 337          # Play
 shot 2-level-selection
-click 130 225          # the first level's card
+click 140 275          # the first level's card
 shot 3-level-dialog
 key Escape             # closes the dialog
 key Escape             # back to the start screen
 click 290 423          # Skins
-click 339 435          # the second skin (not owned)
+click 529 490          # Starry Night, a rare skin not owned
+click 1146 650         # Try (video)
+sleep 6
+click 640 505          # close the finished video: the ball wears the skin on trial
 shot 4-shop
 key Escape
 click 290 505          # Settings
