@@ -3,6 +3,7 @@ using Runeroll.Engine.Hosting;
 using Runeroll.Engine.UI;
 using Runeroll.Sdk.Ads;
 using Runeroll.Sdk.Ads.Network;
+using VantelScripts;
 
 namespace Runeroll.Bench;
 
@@ -11,15 +12,14 @@ namespace Runeroll.Bench;
 /// the window would (goal: 0 bytes allocated per frame).
 /// </summary>
 [MemoryDiagnoser]
-public class AdsFrameBenchmark
+public class AdsFrameBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
-        GameApp.SetUpSystems(host.World, window: null);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         AdSettings.Windowed = true;
         Level1Scene.Open(host.World);
         host.StepFrames(60);
@@ -34,10 +34,11 @@ public class AdsFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         host.Dispose();
         AdSettings.Reset();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -15,7 +15,7 @@ public abstract class GameTestBase : IDisposable
         Temp.ResetAll();
         ProgressionAnalytics.Reset();
         EventAnalytics.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(composition: GameComposition.Options());
         Capture = Log.Capture();
     }
 

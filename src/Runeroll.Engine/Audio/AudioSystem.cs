@@ -1,6 +1,6 @@
 namespace Runeroll.Engine.Audio;
 
-/// <summary>The world's sound: the backend every <see cref="AudioSource"/> plays through. Without one added, a null backend is used.</summary>
+/// <summary>The world's sound: the backend every <see cref="AudioSource"/> plays through.</summary>
 public sealed class AudioSystem : EngineSystem
 {
     public AudioSystem(IAudioBackend backend) => Backend = backend;
@@ -17,10 +17,19 @@ public sealed class AudioSystem : EngineSystem
         set => Backend.Paused = value;
     }
 
-    /// <summary>The audio system of <paramref name="world"/>, adding one with a null backend if it has none.</summary>
-    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(new NullAudioBackend()));
+    public override int Order => SystemOrder.Audio;
+
+    /// <summary>The audio system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? throw World.MissingSystem(typeof(AudioSystem));
+
+    /// <summary>Losing the focus pauses the game's sound; regaining it resumes.</summary>
+    protected internal override void FocusChanged(bool hasFocus) => Paused = !hasFocus;
 
     protected internal override void EndOfFrame() => Backend.Update();
 
-    public override void Dispose() => Backend.Dispose();
+    public override void Dispose()
+    {
+        Backend.Dispose();
+        base.Dispose();
+    }
 }

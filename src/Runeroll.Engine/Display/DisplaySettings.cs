@@ -19,6 +19,9 @@ public sealed class DisplaySettings : EngineSystem
 
     private bool? fullscreenForThisRun;
 
+    /// <summary>No frame work of its own: the window reads it when it presents a frame.</summary>
+    public override int Order => SystemOrder.Display;
+
     /// <summary>The display settings of <paramref name="world"/>, adding them if it has none.</summary>
     public static DisplaySettings Of(World world) => world.GetSystem<DisplaySettings>() ?? world.AddSystem(new DisplaySettings());
 

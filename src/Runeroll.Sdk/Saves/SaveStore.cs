@@ -31,6 +31,9 @@ public sealed class SaveStore : EngineSystem
     private readonly Utf8JsonWriter writer;
     private bool writeFailureReported;
 
+    /// <summary>No frame work: records are read and written when the game asks.</summary>
+    public override int Order => SystemOrder.Render + 200;
+
     public SaveStore(string directory)
     {
         Directory = Path.GetFullPath(directory);
@@ -271,5 +274,9 @@ public sealed class SaveStore : EngineSystem
         }
     }
 
-    public override void Dispose() => writer.Dispose();
+    public override void Dispose()
+    {
+        writer.Dispose();
+        base.Dispose();
+    }
 }
