@@ -100,4 +100,52 @@ public sealed class MenuSceneTests : GameTestBase
         Assert.True(holder.GetChild(0).GameObject.GetComponent<BtnSkin>()!.ImgEquipped!.Enabled);
         Assert.Same(skins.SoSkins[0]!.SkinTexture, Host.World.Find("ShowcaseBall")!.GetComponent<MeshRenderer>()!.Material.Texture);
     }
+
+    [Fact]
+    public void The_display_section_keeps_its_choices_in_the_preference_store_and_follows_the_fullscreen_key()
+    {
+        var display = Runeroll.Engine.Display.DisplaySettings.Of(Host.World);
+        var fullscreen = Host.World.Find("fullscreen-toggle")!.GetComponent<UiToggle>()!;
+        var cap = Host.World.Find("framecap-slider")!.GetComponent<Slider>()!;
+        Assert.False(fullscreen.IsOn);
+        Assert.Equal("60 fps", Host.World.Find("framecap-value")!.GetComponent<Text>()!.Value);
+
+        fullscreen.IsOn = true;
+        cap.Value = 4;
+        Assert.Equal((1, 0), (Host.World.Preferences.GetInt(Runeroll.Engine.Display.DisplaySettings.FullscreenKey), Host.World.Preferences.GetInt(Runeroll.Engine.Display.DisplaySettings.FrameCapKey)));
+        Assert.Equal("Unlimited", Host.World.Find("framecap-value")!.GetComponent<Text>()!.Value);
+
+        display.Fullscreen = false; // as the window's fullscreen key does
+        Host.Step();
+        Assert.False(fullscreen.IsOn);
+    }
+
+    [Fact]
+    public void Reset_progress_clears_the_saves_keeps_the_tutorial_and_starts_again_as_a_first_run()
+    {
+        var skins = Host.World.Resources.Load<SO_Skins>(SO_Skins.ResourceName)!;
+        SO_Database.Instance!.SavedData.GemsInBank = 500;
+        Host.World.Preferences.SetInt("tutorial", 1);
+        var shop = Host.World.FindObjectOfType<UiSkinShop>()!;
+        shop.SelectSkin(3);
+        shop.BuySkin();
+        shop.SelectSkin(3);
+        Assert.True(skins.SoSkins[3]!.IsOwned);
+
+        Press("btn-settings");
+        Press("reset-progress");
+        Assert.Contains("ResetConfirm", Shown);
+        Press("reset-yes");
+        Host.StepFrames(2);
+        Assert.False(skins.SoSkins[3]!.IsOwned);
+        Assert.Equal(0, skins.EquippedSkinIndex);
+        Assert.Equal(0, SO_Database.Instance!.SavedData.GemsInBank);
+        Assert.Equal(new[] { "StartCanvas" }, Shown);
+        Assert.Equal(1, Host.World.Preferences.GetInt("tutorial"));
+        Assert.False(SaveStore.Of(Host.World).Exists(skins.SoSkins[3]!.dbKey));
+
+        // As on a first launch, level 1 opens by itself.
+        Assert.True(Host.StepUntil(() => Host.World.Scenes.ActiveScene.BuildIndex != Menu, maxFrames: 2000));
+        Assert.Equal(2, Host.World.Scenes.ActiveScene.BuildIndex);
+    }
 }
