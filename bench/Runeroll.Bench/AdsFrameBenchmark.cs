@@ -19,8 +19,8 @@ public class AdsFrameBenchmark : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         AdSettings.Windowed = true;
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         Level1Scene.Open(host.World);
         host.StepFrames(60);
         AdsManager.Instance!.ShowBannerAll();

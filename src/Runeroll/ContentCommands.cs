@@ -76,15 +76,25 @@ public static class ContentCommands
         var resources = new ResourceRegistry();
         RegisterBuiltInResources(resources);
         var library = ContentLibrary.Load(dir, Types(), resources);
-        var errors = library.ValidateAll();
+        var warnings = new ContentErrorList();
+        var errors = library.ValidateAll(warnings);
         var shown = Display(dir);
         foreach (var e in errors)
         {
             output.WriteLine(Path.Combine(shown, e.File).Replace('\\', '/') + e.ToString()[e.File.Length..]);
         }
 
+        // Warnings point at content that loads but plays wrong; they do not fail the check.
+        foreach (var w in warnings)
+        {
+            var text = w.ToString()[w.File.Length..];
+            var colon = text.IndexOf(": ", StringComparison.Ordinal);
+            output.WriteLine(Path.Combine(shown, w.File).Replace('\\', '/') + text[..(colon + 2)] + "warning: " + text[(colon + 2)..]);
+        }
+
         var summary = $"{shown}: {library.SceneFiles.Count} scenes, {library.PrefabNames.Count} prefabs, {library.AssetNames.Count} data assets";
-        output.WriteLine(errors.Count == 0 ? $"{summary}: no errors" : $"{summary}: {errors.Count} error{(errors.Count == 1 ? "" : "s")}");
+        var warned = warnings.Count == 0 ? string.Empty : $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
+        output.WriteLine(errors.Count == 0 ? $"{summary}: no errors{warned}" : $"{summary}: {errors.Count} error{(errors.Count == 1 ? "" : "s")}{warned}");
         return errors.Count == 0 ? GameApp.ExitOk : GameApp.ExitFailure;
     }
 

@@ -165,6 +165,37 @@ public class BallTests : GameTestBase
         Assert.Single(level.Splashes());
     }
 
+    [Theory]
+    [InlineData(false)] // a death with hearts left: the respawn 2 s later
+    [InlineData(true)] // the last heart lost: the revive
+    public void A_ball_that_died_rolling_comes_back_at_rest(bool lastHeart)
+    {
+        var level = Build();
+        if (lastHeart)
+        {
+            Temp.PlayerLivesRemaining = 1;
+        }
+
+        level.Body.Velocity = new Vector3(3f, 0, 0);
+        level.Body.AngularVelocity = new Vector3(0, 0, -6f);
+        level.Ball.DropedInWater();
+        if (lastHeart)
+        {
+            level.Steps(1);
+            level.Ball.ReviveAndRefillHearts();
+        }
+        else
+        {
+            Assert.True(Host.StepUntil(() => level.Ball.IsAlive, 150));
+        }
+
+        Assert.Equal(Vector3.Zero, level.Body.Velocity);
+        Assert.Equal(Vector3.Zero, level.Body.AngularVelocity);
+        var respawn = level.BallTransform.Position;
+        level.Seconds(1f); // no key pressed: it settles where it came back
+        Assert.True(Vector3.Distance(respawn with { Y = 0.5f }, level.BallTransform.Position) < 0.05f, $"drifted to {level.BallTransform.Position}");
+    }
+
     [Fact]
     public void A_dead_ball_still_picks_up_gems()
     {

@@ -47,4 +47,35 @@ public class CommandLineTests
         Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
         Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
     }
+
+    [Fact]
+    public void Validate_prints_a_water_volume_over_a_walkable_top_as_a_warning_with_file_and_line()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "runeroll-water-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            File.WriteAllText(Path.Combine(dir, "build.jsonc"), """{ "scenes": ["scenes/Pool.scene.jsonc"] }""");
+            File.WriteAllText(Path.Combine(dir, "scenes", "Pool.scene.jsonc"), """
+                { "objects": [
+                  { "id": "raft", "tag": "Platform", "layer": "Ground", "components": [ { "type": "BoxCollider", "Size": [2, 0.4, 4], "Center": [0, -0.2, 0] } ] },
+                  { "id": "pool", "tag": "Water", "layer": "Water",
+                    "components": [ { "type": "BoxCollider", "IsTrigger": true, "Size": [16, 1.4, 4], "Center": [0, -0.6, 0] } ] },
+                ] }
+                """);
+            var output = new StringWriter();
+            var options = CommandLineOptions.TryParse(["--validate", "--content", dir], out _)!;
+
+            Assert.Equal(GameApp.ExitOk, ContentCommands.Validate(options, output)); // a warning, not an error
+            var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith($"{dir}/scenes/Pool.scene.jsonc:4: warning: object 'pool': ", lines[0], StringComparison.Ordinal);
+            Assert.Contains("walkable surface 'raft'", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith("no errors, 1 warning", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

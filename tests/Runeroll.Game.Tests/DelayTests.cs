@@ -66,9 +66,21 @@ public class DelayTests : GameTestBase
         Delay.Method(owner!.Ring, 0.5f);
         Host.World.Routines.Start(Delay.Routine(owner.Ring, 0.5f));
         owner.RingLaterWithCapture(2, 0.5f);
+        owner.RingLaterFromALoop(3, 0.5f);
+        owner.RingLaterFromALambda(0.5f);
         Host.LoadScene(1);
         Host.StepSeconds(1f);
         Assert.Equal(0, owner.Rings);
+    }
+
+    [Fact]
+    public void Lambdas_written_in_loops_and_in_other_lambdas_still_fire_while_their_owner_lives()
+    {
+        var owner = (Owner)new GameObject("owner").AddComponent(new Owner());
+        owner.RingLaterFromALoop(3, 0.5f);
+        owner.RingLaterFromALambda(0.5f);
+        Host.StepSeconds(1.1f);
+        Assert.Equal(1 + 2 + 3 + 1, owner.Rings);
     }
 
     private sealed class Owner : Component
@@ -78,5 +90,24 @@ public class DelayTests : GameTestBase
         public void Ring() => Rings++;
 
         public void RingLaterWithCapture(int times, float delay) => Delay.Method(() => Rings += times, delay);
+
+        /// <summary>Each lambda captures the loop's own variable and, through the method's closure, the component.</summary>
+        public void RingLaterFromALoop(int count, float delay)
+        {
+            var step = 1;
+            for (var i = 1; i <= count; i++)
+            {
+                var times = i;
+                Delay.Method(() => Rings += times * step, delay);
+            }
+        }
+
+        /// <summary>The delayed lambda is written inside another lambda, which captured the component.</summary>
+        public void RingLaterFromALambda(float delay)
+        {
+            var later = delay;
+            Action schedule = () => Delay.Method(() => Rings += (int)(later * 2), later);
+            schedule();
+        }
     }
 }

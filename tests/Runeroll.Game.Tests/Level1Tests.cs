@@ -35,9 +35,25 @@ public sealed class Level1Tests : GameTestBase
     [Fact]
     public void The_bundled_content_validates_and_opens_the_start_scene_first()
     {
-        Assert.Empty(library.ValidateAll());
+        var warnings = new ContentErrorList();
+        Assert.Empty(library.ValidateAll(warnings));
+        Assert.Empty(warnings);
         Assert.Equal(0, library.StartScene);
         Assert.Equal(["StartScene", "MainMenu", "Level01"], library.Scenes.Select(s => s.Name).ToArray());
+    }
+
+    [Fact]
+    public void A_ball_standing_on_the_platform_over_the_water_is_not_in_it()
+    {
+        var scene = Open();
+        var ball = scene.AllObjects().Select(o => o.GetComponent<BallController>()).Single(b => b is not null)!;
+        var platform = scene.AllObjects().Single(o => o.CompareTag(Tags.Platform));
+        Host.Step();
+        ball.Transform.Position = platform.Transform.Position + new Vector3(0, 0.5f, 0);
+        Host.StepSeconds(0.5f);
+
+        Assert.True(ball.IsAlive);
+        Assert.Equal(3, Temp.PlayerLivesRemaining);
     }
 
     [Fact]

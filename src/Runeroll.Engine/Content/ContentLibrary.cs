@@ -57,14 +57,20 @@ public sealed class ContentLibrary : IContentLookup
         return library;
     }
 
-    /// <summary>Checks every scene file too (not only those in the build list); returns all errors, the library's first.</summary>
-    public ContentErrorList ValidateAll()
+    /// <summary>
+    /// Checks every scene file too (not only those in the build list); returns all errors, the library's first.
+    /// Level-authoring problems that do not stop a scene (a water volume over a walkable surface) go to <paramref name="warnings"/> if given.
+    /// </summary>
+    public ContentErrorList ValidateAll(ContentErrorList? warnings = null)
     {
         var all = new ContentErrorList();
         all.AddRange(Errors);
         foreach (var file in sceneFiles)
         {
-            CompileScene(file, all);
+            if (CompileScene(file, all) is { } plan && warnings is not null)
+            {
+                WaterVolumeCheck.Run(plan, warnings);
+            }
         }
 
         return all;

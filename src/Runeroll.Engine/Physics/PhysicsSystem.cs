@@ -28,6 +28,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly TransformSync sync;
     private readonly ContactTracker tracker;
     private readonly CallbackDispatcher callbacks;
+    private readonly PlatformCarry carry;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
@@ -40,6 +41,7 @@ public sealed class PhysicsSystem : EngineSystem
         sync = new TransformSync(staticColliders, bodies);
         tracker = new ContactTracker(shapeOwners);
         callbacks = new CallbackDispatcher(tracker);
+        carry = new PlatformCarry(bodies);
         world.NarrowPhaseFilter = new TriggerFilter(shapeOwners, tracker.TriggerHits, world.NarrowPhaseFilter);
         rayPre = RayPre;
         rayPost = RayPost;
@@ -278,7 +280,11 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>The nearest usable body on <paramref name="t"/> or above it.</summary>
+    /// <summary>
+    /// The nearest usable body on <paramref name="t"/> or above it. A body that has not been enabled yet (listed after
+    /// the collider on its object) is not usable, and neither is any body above it: the collider stands as static
+    /// geometry until that body is enabled and takes it over.
+    /// </summary>
     private static Rigidbody? FindBody(Transform t)
     {
         for (var p = t; p is not null; p = p.Parent)
@@ -286,7 +292,7 @@ public sealed class PhysicsSystem : EngineSystem
             var rb = p.GameObject.GetComponent<Rigidbody>();
             if (rb is { Enabled: true, IsDestroyed: false, Detaching: false } && rb.GameObject.ActiveInHierarchy)
             {
-                return rb;
+                return rb.EnabledNotified ? rb : null;
             }
         }
 
@@ -299,7 +305,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         sync.BeforeStep(deltaTime);
         tracker.BeginStep();
-        world.Step(deltaTime, false);
+        carry.Step(world, deltaTime);
         sync.AfterStep();
         tracker.Collect(world);
         callbacks.Dispatch(World!.Hooks);

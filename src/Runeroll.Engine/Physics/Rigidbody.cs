@@ -7,8 +7,9 @@ namespace Runeroll.Engine.Physics;
 /// A simulated body on an object; the colliders on the object and below it (that have no body of their own) give it
 /// its shape. Body and transform stay in step both ways: after every physics step the transform takes the body's
 /// pose, and a script that writes the transform (or moves a parent of it) moves the body there before the next step.
-/// A dynamic body whose transform is parented to a kinematic body is not dragged by that parent's transform; the
-/// contact carries it instead, so the carrying is not counted twice.
+/// A dynamic body whose transform is parented to a moving kinematic body is carried with it: each fixed step the
+/// parent's change of pose moves the child's body, and the child's velocity (what it reads, what drag slows) is its
+/// motion relative to the parent. A body parented to a collider without a body is carried by the transform hierarchy.
 /// <para>
 /// Drag, applied in every fixed step of length dt: velocity ← velocity · 1 / (1 + <see cref="Drag"/> · dt), and the
 /// same for the angular velocity with <see cref="AngularDrag"/>.

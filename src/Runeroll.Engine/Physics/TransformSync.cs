@@ -140,17 +140,8 @@ internal sealed class TransformSync
     /// <summary>After the step: transforms take their bodies' poses.</summary>
     public void AfterStep()
     {
-        // Dynamic bodies first: a kinematic parent written afterwards then shows as a moved parent, which the next
-        // step does not mistake for a scripted move of the child.
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.IsKinematic)
-            {
-                WriteBack(rb);
-            }
-        }
-
+        // Kinematic bodies first: a dynamic child written afterwards lands exactly on its body's pose (a parent written
+        // after it would move it on by the parent's step), and its parent's write is in the chain stamp it keeps.
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -181,6 +172,15 @@ internal sealed class TransformSync
             {
                 rb.LastVersion = rb.Transform.Version;
                 rb.LastChainStamp = ChainStamp(rb.Transform);
+            }
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic)
+            {
+                WriteBack(rb);
             }
         }
     }

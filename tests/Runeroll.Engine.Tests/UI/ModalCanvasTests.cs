@@ -25,7 +25,6 @@ public class ModalCanvasTests
         s.Click(new Vector2(50, 50));
         s.Device.Press(Key.Tab);
         s.Frame();
-        game.Poll();
         Assert.Same(close, s.Ui.Selected);
         Assert.False(game.IsKeyDown(Key.W));
         s.Click(new Vector2(550, 550));

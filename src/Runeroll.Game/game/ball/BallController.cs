@@ -324,6 +324,14 @@ public class BallController : Component
         Transform.SetPositionAndRotation(
             Temp.PlayerCheckPointPosition + new Vector3(0f, 0.5f, 0f),
             rotation.LengthSquared() > 1e-12f ? rotation : Quaternion.Identity);
+
+        // A ball that fell in while rolling would otherwise come back rolling, straight into the water again.
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+
         isAlive = true;
         Temp.IsCameraFollowingPlayer = true;
     }

@@ -48,7 +48,8 @@ public static class Delay
 
     /// <summary>
     /// True when the callback belongs to a component or object that has been destroyed: its target, or, for a lambda that
-    /// captured locals, the component the lambda was written in.
+    /// captured locals, the component the lambda was written in (found through the chain of enclosing closures, so a
+    /// lambda written inside a loop or inside another lambda counts too).
     /// </summary>
     public static bool IsOwnerGone(Delegate? callback) => IsGone(callback?.Target) || IsGone(CapturedOwner(callback?.Target));
 
@@ -59,15 +60,37 @@ public static class Delay
         _ => false,
     };
 
-    private static object? CapturedOwner(object? closure)
+    // A closure holds the instance it was written in as "<>4__this"; a closure nested in another (a loop body's
+    // locals, a lambda inside a lambda) holds the outer one as "CS$<>8__locals<n>" instead.
+    private const string ThisField = "<>4__this";
+    private const string OuterClosurePrefix = "CS$<>8__locals";
+    private const int MaxClosureDepth = 16;
+
+    private static object? CapturedOwner(object? closure, int depth = 0)
     {
-        if (closure is null or Component or GameObject)
+        if (closure is null or Component or GameObject || depth > MaxClosureDepth)
         {
             return null;
         }
 
-        var field = closure.GetType().GetField("<>4__this");
-        return field?.GetValue(closure);
+        var fields = closure.GetType().GetFields();
+        foreach (var field in fields)
+        {
+            if (field.Name == ThisField)
+            {
+                return field.GetValue(closure);
+            }
+        }
+
+        foreach (var field in fields)
+        {
+            if (field.Name.StartsWith(OuterClosurePrefix, StringComparison.Ordinal) && CapturedOwner(field.GetValue(closure), depth + 1) is { } owner)
+            {
+                return owner;
+            }
+        }
+
+        return null;
     }
 
     private static void InvokeIfOwnerAlive(Action? callback)
