@@ -263,6 +263,7 @@ internal sealed class ObjectListCompiler
         for (var i = 0; i < prefab.Objects.Count; i++)
         {
             var copy = prefab.Objects[i].Shifted(offset, id, i == prefab.Root);
+            copy.PlacedAt = (file, line);
             local[prefab.Objects[i].Id] = offset + i;
             if (Register(copy, idNode) < 0)
             {

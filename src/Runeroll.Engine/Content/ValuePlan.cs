@@ -27,6 +27,9 @@ internal abstract class ValuePlan
 
     private protected static bool AnyNull(ValuePlan[] items) => System.Array.Exists(items, static i => i.TryGetConstant(out var v) && v is null);
 
+    /// <summary>True for null and for an empty list, array or event list: a value that gives a field nothing to work with.</summary>
+    public virtual bool IsNothing => ItemCount == 0 || (TryGetConstant(out var value) && value is null);
+
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
     public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
@@ -136,6 +139,8 @@ internal abstract class ValuePlan
 
     private sealed class EventsPlan(Type listType, CallPlan[] calls) : ValuePlan
     {
+        public override bool IsNothing => calls.Length == 0;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = Activator.CreateInstance(listType)!;
