@@ -162,11 +162,20 @@ public static class GameApp
     /// </summary>
     public static void Compose(World world, GameWindow? window, IPlatform? platform = null)
     {
+        Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
         GameComposition.Build(world, platform ?? (IPlatform?)window ?? new HeadlessPlatform());
         if (window is not null)
         {
             var input = InputSystem.Of(world);
-            window.DrawOverlay += painter => OnScreenControlsView.Draw(painter, input);
+            var ui = UiSystem.Of(world);
+            window.DrawOverlay += painter =>
+            {
+                // A modal card (a full-screen ad) takes all input, so the stick it disables is not drawn over it.
+                if (!ui.ModalShown)
+                {
+                    OnScreenControlsView.Draw(painter, input);
+                }
+            };
         }
     }
 
