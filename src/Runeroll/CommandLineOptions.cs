@@ -17,7 +17,7 @@ public sealed class CommandLineOptions
           --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
-          --debug            write the debug-only log lines
+          --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --help             show this text
           --version          show the version
         """;
