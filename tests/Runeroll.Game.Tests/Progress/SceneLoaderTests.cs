@@ -207,4 +207,22 @@ public class SceneLoaderTests : GameTestBase
         Host.StepSeconds(0.1f);
         Assert.Equal(3, Active);
     }
+
+    [Fact]
+    public void A_delayed_load_is_dropped_when_the_loaders_scene_ends_first()
+    {
+        OpenMenu();
+        var menuLoader = loader!;
+        menuLoader.FncLoadScene(3, false, 1f);
+        menuLoader.FncLoadSceneAsyncButDontActivate(FirstLevel, 0.5f);
+        Host.Step(); // the background load has begun
+        Host.World.Scenes.LoadScene(Menu); // and the menu reloads before either wait ends
+        Host.Step();
+        Assert.True(menuLoader.IsDestroyed);
+
+        Host.StepSeconds(2f);
+
+        Assert.Equal(Menu, Active);
+        Assert.Equal(Menu, switches[^1].Index);
+    }
 }
