@@ -51,13 +51,20 @@ public sealed class Level1RouteTests : GameTestBase
             output.WriteLine(string.Join(Environment.NewLine, driver.Trace));
         }
 
-        Host.StepFrames(50); // the ball rolls on inside the portal: the level is completed once
+        Host.StepFrames(50); // the ball rolls on inside the portal...
+        var ball = Host.World.FindObjectOfType<BallController>()!.Transform;
+        ball.Position = new System.Numerics.Vector3(8, 0.5f, 21);
+        Host.StepFrames(5);
+        ball.Position = new System.Numerics.Vector3(8, 0.5f, 24.4f);
+        Host.StepFrames(5); // ...and leaves and enters it again: the level is completed once
 
         Assert.Equal(1, completions);
         Assert.True(level1.SavedData.IsPassed);
         Assert.False(level2.SavedData.IsLocked);
         Assert.True(relic.SavedData.IsCollected);
         Assert.Equal(1, Temp.RelicsCollected);
+        Assert.Equal(1, SO_Database.Instance!.SavedData.RelicsInBank);
+        Assert.True(SavedRecords.Load<SO_Relic.ClsSavedData>(relic.dbKey).IsCollected);
         Assert.Equal(3, Temp.PlayerLivesRemaining);
         Assert.All(level1.Objectives, o => Assert.True(o.IsCompleted, $"objective '{o.Objective}' not met: {o.CurrentAmount} against {o.RequiredAmount}"));
         Assert.Equal([true, true, true], new[] { level1.SavedData.Objective01, level1.SavedData.Objective02, level1.SavedData.Objective03 });

@@ -27,6 +27,11 @@ public sealed class LevelContentErrorTests : GameTestBase
             true, 5, "a door needs the kind of key that opens it"
         },
         {
+            "door placed from a prefab whose key kind is overridden with null",
+            "  { \"id\": \"door\", \"prefab\": \"BareDoor\",\n    \"overrides\": { \"door\": { \"DoorHandler\": { \"RequiredKey\": null } } } },",
+            true, 5, "a door needs the kind of key that opens it"
+        },
+        {
             "rune in a scene without a level manager",
             "  { \"id\": \"rune\", \"components\": [\n    { \"type\": \"RuneHandler\" } ] },",
             false, 5, "a rune activates the level's portal"

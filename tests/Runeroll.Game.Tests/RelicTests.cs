@@ -17,11 +17,13 @@ public sealed class RelicTests : GameTestBase
     private readonly TestLevel level;
     private readonly SO_Card relicCard = new() { AssetName = "RelicCard" };
     private readonly SO_Relic record = new() { AssetName = "SO_Relic_01" };
+    private readonly SO_Database database = new() { AssetName = SO_Database.ResourceName };
     private readonly List<string> calls = new();
 
     public RelicTests()
     {
         audio = TestAudio.Install(Host);
+        Host.World.Resources.Add(SO_Database.ResourceName, database);
         level = new TestLevel(Host);
         level.Level.Objectives = [new SO_Level.ClsObjective { Objective = "Find the relic", SoCard = relicCard, Check = EnmChecks.GreaterThanOrEqualTo, RequiredAmount = 1 }];
     }
@@ -47,7 +49,7 @@ public sealed class RelicTests : GameTestBase
         }
 
         var collected = new EventList();
-        collected.AddListener(() => calls.Add("collected"));
+        collected.AddListener(() => calls.Add(Stored() == (true, database.SavedData.RelicsInBank) ? "collected" : "collected before the records were saved"));
         var relic = new RelicHandler { SoRelic = record, RelicMesh = mesh, IndicatorGo = marker, RelicCollider = volume }
             .With("myCardHandler", cardOnRelic ? null : card)
             .With("sfxPicked", TestAudio.Clip("relic"))
@@ -55,6 +57,11 @@ public sealed class RelicTests : GameTestBase
         go.AddComponent(relic);
         return (relic, mesh, marker, volume);
     }
+
+    /// <summary>What the save library holds now: the relic's flag and the relics banked in the global record.</summary>
+    private static (bool Collected, int Banked) Stored() => (
+        SavedRecords.Load<SO_Relic.ClsSavedData>("SO_Relic_01SavedData").IsCollected,
+        SavedRecords.Load<SO_Database.ClsSavedData>("SO_DatabaseSavedData").RelicsInBank);
 
     private void Roll()
     {
@@ -78,6 +85,8 @@ public sealed class RelicTests : GameTestBase
         Assert.True(record.SavedData.IsCollected);
         Assert.True(Temp.IsRelicCollected);
         Assert.Equal(1, Temp.RelicsCollected);
+        Assert.Equal(1, database.SavedData.RelicsInBank);
+        Assert.Equal((true, 1), Stored());
         Assert.Equal(["get-relic"], DesignEvents);
         Assert.Equal(["relic"], audio.OneShots());
         Assert.Equal(["collected"], calls);
@@ -89,6 +98,9 @@ public sealed class RelicTests : GameTestBase
     public void A_relic_collected_in_an_earlier_play_shows_as_taken_and_counts_once_after_the_level_reset_the_counts()
     {
         record.SavedData.IsCollected = true;
+        record.FncSaveData();
+        record.SavedData = new SO_Relic.ClsSavedData(); // read again from the save library at the level's start
+        database.SavedData.RelicsInBank = 1;
         RelicObjective.CurrentAmount = 5; // left over from the earlier play; the level manager resets it in its set-up
         var (relic, mesh, marker, volume) = Relic();
 
@@ -102,6 +114,7 @@ public sealed class RelicTests : GameTestBase
 
         relic.RelicCollected();
         Assert.Equal(0, Temp.RelicsCollected);
+        Assert.Equal(1, database.SavedData.RelicsInBank);
         Assert.Empty(DesignEvents);
         Assert.Empty(calls);
     }

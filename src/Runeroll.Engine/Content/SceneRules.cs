@@ -22,9 +22,9 @@ internal static class SceneRules
             {
                 foreach (var (member, message) in RequiredOf(component.Type))
                 {
-                    if (!IsSet(component, member, out var setLine))
+                    if (!IsSet(component, member, out var setAt))
                     {
-                        var (file, line) = setLine > 0 ? (component.File, setLine) : Where(planned, component, sceneFile);
+                        var (file, line) = setAt ?? Where(planned, component, sceneFile);
                         errors.Add(file, line, planned.Id, component.Type.Name + "." + member.Name, message);
                     }
                 }
@@ -41,17 +41,17 @@ internal static class SceneRules
         }
     }
 
-    /// <summary>Whether the draft gives <paramref name="member"/> something; when it sets nothing explicitly, its line comes back in <paramref name="setLine"/>.</summary>
-    private static bool IsSet(ComponentDraft component, ContentMember member, out int setLine)
+    /// <summary>Whether the draft gives <paramref name="member"/> something; when it sets nothing explicitly, where it does comes back in <paramref name="setAt"/>.</summary>
+    private static bool IsSet(ComponentDraft component, ContentMember member, out (string File, int Line)? setAt)
     {
-        setLine = 0;
+        setAt = null;
         foreach (var f in component.Fields)
         {
             if (f.Member == member)
             {
                 if (f.Value.IsNothing)
                 {
-                    setLine = f.Line;
+                    setAt = (f.File, f.Line);
                     return false;
                 }
 

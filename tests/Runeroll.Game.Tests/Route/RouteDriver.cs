@@ -19,6 +19,7 @@ public sealed class RouteDriver
     private const float CruiseSpeed = 2.5f;
     private const float Approach = 2.5f; // 1/s: the wanted speed toward a point, per unit of distance
     private const int StepTimeoutFrames = 20 * 50;
+    private const float StandOnDrift = 0.5f;
 
     private readonly HeadlessHost host;
     private readonly string file;
@@ -85,6 +86,24 @@ public sealed class RouteDriver
                         var carried = (now - last) / host.FrameStep;
                         last = now;
                         return Velocity(now, stop: true) + carried;
+                    });
+                    break;
+                }
+
+            case "stand-on":
+                {
+                    // No steering at all: only the platform's carry keeps the ball on its deck.
+                    var target = Find(step);
+                    var offset = Flat(ball.Transform.Position) - Flat(target.Transform.Position);
+                    Until(step, () => Meets(step, target), () =>
+                    {
+                        var drift = Flat(ball.Transform.Position) - Flat(target.Transform.Position) - offset;
+                        if (drift.Length() > StandOnDrift)
+                        {
+                            Fail(step, $"the ball was left behind by {drift.Length():0.00} on its way");
+                        }
+
+                        return Flat(body.Velocity);
                     });
                     break;
                 }

@@ -10,6 +10,7 @@ namespace Runeroll.Game.Tests.Route;
 /// <item><c>through X Z</c>: roll at full speed until the ball is at the point, without stopping.</item>
 /// <item><c>wait-until NAME x|z &lt;|&gt; V</c>: hold the ball where it is until the named object's position meets the condition.</item>
 /// <item><c>ride NAME until x|z &lt;|&gt; V</c>: keep the ball over the named object's centre until its position meets the condition.</item>
+/// <item><c>stand-on NAME until x|z &lt;|&gt; V</c>: let go of the keys and be carried by the named object until its position meets the condition; the ball must stay on it.</item>
 /// <item><c>wait S</c>: hold the ball where it is for S seconds.</item>
 /// <item><c>expect NAME active|inactive</c>: the named object is (or is not) active in the scene now.</item>
 /// </list>
@@ -36,7 +37,7 @@ public static class RouteFile
                 "roll" or "through" when words.Length == 3 =>
                     new RouteStep(line, text.Trim(), words[0], new Vector2(Number(words[1], path, line), Number(words[2], path, line)), "", ' ', false, 0, 0),
                 "wait-until" when words.Length == 5 => Condition(words[0], words[1], words[2], words[3], words[4], path, line, text),
-                "ride" when words.Length == 6 && words[2] == "until" => Condition(words[0], words[1], words[3], words[4], words[5], path, line, text),
+                "ride" or "stand-on" when words.Length == 6 && words[2] == "until" => Condition(words[0], words[1], words[3], words[4], words[5], path, line, text),
                 "wait" when words.Length == 2 => new RouteStep(line, text.Trim(), "wait", default, "", ' ', false, 0, Number(words[1], path, line)),
                 "expect" when words.Length == 3 && words[2] is "active" or "inactive" =>
                     new RouteStep(line, text.Trim(), "expect", default, words[1], ' ', words[2] == "active", 0, 0),

@@ -55,12 +55,19 @@ public class RelicHandler : Component
 
         AnalyticsManager.LogDesignEvent("get-relic");
         Temp.RelicsCollected += 1;
-        BankRelic();
+        var database = SO_Database.Instance;
+        if (database is not null)
+        {
+            database.SavedData.RelicsInBank += 1;
+        }
+
         SoRelic.SavedData.IsCollected = true;
         AudioManager.Instance?.PlayOneShotSfx(sfxPicked, 1.0f);
         ChangesPerRelicCollectionStatus();
         SoRelic.FncSaveData();
-        SaveDatabase();
+
+        // The banked relic is written in the same step as the relic's own record, so no crash in between can lose it.
+        database?.FncSaveData();
         if (onRelicCollected is { Count: > 0 })
         {
             onRelicCollected.Invoke();
@@ -94,17 +101,6 @@ public class RelicHandler : Component
         {
             RelicCollider.Enabled = !isCollected;
         }
-    }
-
-    // The database's global record banks the relic; it is written in the same step as the relic's own record.
-    private static void BankRelic()
-    {
-        // SO_Database.Instance.SavedData.RelicsInBank += 1 (with the save store)
-    }
-
-    private static void SaveDatabase()
-    {
-        // SO_Database.Instance.FncSaveData() (with the save store): one call site
     }
 
     private static UiGameplay? Gameplay() => UiGameplay.Instance is { IsDestroyed: false } ui ? ui : null;

@@ -10,16 +10,14 @@ public class SO_Relic : DataAsset
     /// <summary>The identifier of this relic's saved record: its asset name followed by "SavedData".</summary>
     public string dbKey => AssetName + "SavedData";
 
-    /// <summary>Takes the saved record (the save store fills <see cref="SavedData"/>; until then the record in memory stands).</summary>
-    public void FncLoadData()
-    {
-        SavedData ??= new ClsSavedData();
-    }
+    /// <summary>Reads the saved record under <see cref="dbKey"/> (a default one when none is stored), even if it was read before.</summary>
+    public void FncLoadData() => SavedData = SavedRecords.Load<ClsSavedData>(dbKey);
 
-    /// <summary>Writes the saved record (the save store does the writing).</summary>
+    /// <summary>Writes the saved record under <see cref="dbKey"/>.</summary>
     public void FncSaveData()
     {
         SavedData ??= new ClsSavedData();
+        SavedRecords.Save(dbKey, SavedData);
     }
 
     /// <summary>Replaces the saved record by a default one: the relic is there to be taken again.</summary>
