@@ -115,4 +115,19 @@ public sealed class Level1ScreenTests : GameTestBase
         Assert.True(Ball.Position.Y > 0f);
         AdSettings.Reset();
     }
+
+    [Fact]
+    public void A_gem_changes_the_hud_count_at_once_and_pulses_it_for_a_moment()
+    {
+        Host.World.Preferences.SetInt("tutorial", 1);
+        var screen = Open();
+        var label = screen.Ui.Texts.GemsCollected[0]!;
+        var pulse = screen.Pulses.Gems!.Transform;
+        screen.GemCollected();
+        Assert.Equal("1", label.Value);
+        Host.StepFrames(5);
+        Assert.True(pulse.LocalScale.X > 1.1f);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1f, pulse.LocalScale.X, 3);
+    }
 }
