@@ -98,7 +98,7 @@ public partial class UiGameplay : Component, IContentChecked
     private Action<MediationPlacement>? onMediationRewarded;
 
     /// <summary>The gameplay screen of the level scene now loaded (the latest created); none outside level scenes.</summary>
-    public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
+    public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.World == Runeroll.Engine.World.CurrentOrNull ? instance : null;
 
     /// <summary>True between <see cref="PauseGame"/>(true) and <see cref="PauseGame"/>(false).</summary>
     public bool IsPaused => isPaused;
@@ -153,16 +153,15 @@ public partial class UiGameplay : Component, IContentChecked
             ads.ShowBannerAll();
         }
 
-        var world = GameObject.World;
-        world.Time.TimeScale = 1f;
-        AudioSystem.Of(world).Paused = false;
+        World.Time.TimeScale = 1f;
+        SetAudioPause(false);
 
         // A level left in the middle of a cutscene must not leave the next one without steering.
         Temp.IsCutsceneOn = false;
         Temp.StartFromLevelSelectionMenu = false;
         Temp.GemsCollected = 0;
         Temp.RunesCollected = 0;
-        sceneBuildIndex = GameObject.Scene?.BuildIndex ?? GameObject.World.Scenes.ActiveScene.BuildIndex;
+        sceneBuildIndex = GameObject.Scene?.BuildIndex ?? World.Scenes.ActiveScene.BuildIndex;
         SetLevelTitleText();
         HideAllCanvases();
         ShowGameplayUi(true);
@@ -177,8 +176,9 @@ public partial class UiGameplay : Component, IContentChecked
     protected override void Update()
     {
         FadeHitFlash();
-        var device = InputSystem.Of(GameObject.World).Device;
-        var pressed = device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start));
+        var device = World.GetSystem<InputSystem>()?.Device;
+        var pressed = device is not null
+            && (device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start)));
         if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
@@ -188,15 +188,15 @@ public partial class UiGameplay : Component, IContentChecked
     /// <summary>The level's clock starts at the first steering input the ball can act on (in the physics step, like steering).</summary>
     protected override void FixedUpdate()
     {
-        if (firstSteerTime < 0 && !Temp.IsCutsceneOn
-            && (VirtualInput.GetAxis(Inputs.Horizontal) != 0f || VirtualInput.GetAxis(Inputs.Vertical) != 0f))
+        if (firstSteerTime < 0 && !Temp.IsCutsceneOn && World.GetSystem<InputSystem>() is { } input
+            && (input.GetAxis(Inputs.Horizontal) != 0f || input.GetAxis(Inputs.Vertical) != 0f))
         {
-            firstSteerTime = GameObject.World.Time.Time;
+            firstSteerTime = World.Time.Time;
         }
     }
 
     /// <summary>Game seconds from the first steering input until now; 0 before any.</summary>
-    public float LevelSeconds => firstSteerTime < 0 ? 0f : (float)(GameObject.World.Time.Time - firstSteerTime);
+    public float LevelSeconds => firstSteerTime < 0 ? 0f : (float)(World.Time.Time - firstSteerTime);
 
     /// <summary>"m:ss.t" for a time in seconds.</summary>
     public static string FormatLevelTime(float seconds)
@@ -225,7 +225,7 @@ public partial class UiGameplay : Component, IContentChecked
             return;
         }
 
-        hitFlashLeft = Math.Max(0f, hitFlashLeft - GameObject.World.Time.DeltaTime);
+        hitFlashLeft = Math.Max(0f, hitFlashLeft - World.Time.DeltaTime);
         HitFlash.Color = HitFlash.Color.WithAlpha(HitFlashDuration > 0f ? HitFlashOpacity * hitFlashLeft / HitFlashDuration : 0f);
     }
 
@@ -236,9 +236,8 @@ public partial class UiGameplay : Component, IContentChecked
 
     private void GetData()
     {
-        var world = GameObject.World;
-        ballController = world.FindObjectOfType<BallController>();
-        cameraHandler = world.FindObjectOfType<CameraHandler>();
+        ballController = World.FindObjectOfType<BallController>();
+        cameraHandler = World.FindObjectOfType<CameraHandler>();
         soLevels = LevelManager.Instance?.SoLevels;
     }
 
@@ -365,9 +364,8 @@ public partial class UiGameplay : Component, IContentChecked
         ShowGameplayUi(!isPaused);
         SetCanvas(Ui.Canvases.Pause, isPaused);
         FocusScreen(isPaused ? Ui.Canvases.Pause : null);
-        var world = GameObject.World;
-        AudioSystem.Of(world).Paused = isPaused;
-        world.Time.TimeScale = isPaused ? 0f : 1f;
+        SetAudioPause(isPaused);
+        World.Time.TimeScale = isPaused ? 0f : 1f;
         AdsManager.Instance?.ShowAdmobInterstitial();
     }
 
@@ -386,13 +384,25 @@ public partial class UiGameplay : Component, IContentChecked
     /// <summary>Keyboard and gamepad focus moves into an opened screen; none when it closes.</summary>
     private void FocusScreen(Canvas? screen)
     {
-        var ui = UiSystem.Of(GameObject.World);
+        if (World.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
         if (screen is null)
         {
             ui.Select(null);
         }
 
         ui.FocusFirst(screen);
+    }
+
+    private void SetAudioPause(bool paused)
+    {
+        if (World.GetSystem<AudioSystem>() is { } audio)
+        {
+            audio.Paused = paused;
+        }
     }
 
     private void SaveDatabase() => (DB ?? SO_Database.Instance)?.FncSaveData();
