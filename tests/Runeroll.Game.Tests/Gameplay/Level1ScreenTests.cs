@@ -104,8 +104,12 @@ public sealed class Level1ScreenTests : GameTestBase
         VirtualInput.Scripted.Set(InputAxes.Vertical, 0f);
         Assert.True(Host.StepUntil(() => AdCard.Showing is null, 30)); // the fail screen's interstitial
 
+        var ui = UiSystem.Of(Host.World);
+        Assert.Equal("BtnRevive", ui.Selected?.Name); // the fail screen took the focus
         Host.World.FindObjectsOfType<UiButton>().Single(b => b.Name == "BtnRevive").OnPointerClick(PointerEventData.At(default));
         Host.Step();
+        Host.Step();
+        Assert.Equal("BtnWatch", ui.Selected?.Name); // and the offer panel after it
         Host.World.FindObjectsOfType<UiButton>().Single(b => b.Name == "BtnWatch").OnPointerClick(PointerEventData.At(default));
         Host.StepFrames(10);
         Assert.False(screen.Ui.Canvases.Fail!.Enabled);

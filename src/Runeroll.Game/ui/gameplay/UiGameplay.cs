@@ -381,6 +381,9 @@ public partial class UiGameplay : Component, IContentChecked
         }
     }
 
+    /// <summary>Moves the keyboard and gamepad focus into <paramref name="screen"/> (an offer panel opened from an event list).</summary>
+    public void FocusOn(Canvas screen) => FocusScreen(screen);
+
     /// <summary>Keyboard and gamepad focus moves into an opened screen; none when it closes.</summary>
     private void FocusScreen(Canvas? screen)
     {
