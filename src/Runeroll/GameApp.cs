@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
@@ -102,7 +103,7 @@ public static class GameApp
 
         // Headless frames each take 1/60 s of game time, paced or (--fast) not, so both give the same results.
         var frameClock = options.Headless ? new ManualClock() : null;
-        using var world = new World((IClock?)frameClock ?? new StopwatchClock(), dataDir);
+        using var world = new World((IClock?)frameClock ?? new StopwatchClock(), dataDir) { DebugMode = options.Debug };
         AtomicFile.SweepTemporaries(dataDir);
         _ = world.Preferences; // Opened now, so a damaged file is set aside at start-up, not at the first setting.
         GameWindow? window = null;
@@ -136,6 +137,11 @@ public static class GameApp
 
         Compose(world, window, platform);
         RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
+        if (options.Fullscreen is { } fullscreen)
+        {
+            DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
+        }
+
         var banner = new LoadErrorBanner(world);
         if (window is not null)
         {

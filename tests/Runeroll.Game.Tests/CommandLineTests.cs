@@ -53,6 +53,15 @@ public class CommandLineTests
         Assert.True(o.Debug && o.Headless);
     }
 
+    [Theory]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--windowed", false)]
+    public void Fullscreen_or_windowed_is_chosen_for_one_run(string option, bool fullscreen)
+    {
+        Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
+        Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
+
     [Fact]
     public void A_scene_past_the_build_list_is_a_usage_error()
     {
