@@ -76,6 +76,9 @@ if [ "$(id -u)" = 0 ] && command -v setpriv >/dev/null; then
   try "a data directory of another user (as nobody)" 0 "${nobody[@]}" "$app" "${run[@]}" --data-dir "$work/d10"
 fi
 
+mkfifo "$work/script.fifo"
+try "a FIFO as --script" 1 "$app" "${run[@]}" --script "$work/script.fifo" --data-dir "$work/d13"
+
 try "--content \"\"" 2 "$app" --content ""
 try "--data-dir \"\"" 2 "$app" --data-dir ""
 try "HOME unset, no XDG variable" 1 env -u HOME -u XDG_DATA_HOME -u RUNEROLL_DATA_DIR "$app" "${run[@]}"
