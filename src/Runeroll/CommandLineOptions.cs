@@ -140,23 +140,32 @@ public sealed class CommandLineOptions
             }
         }
 
-        return o.Conflict() is { } conflict ? Refuse(conflict, out error) : o;
+        return Conflict(seen) is { } conflict ? Refuse(conflict, out error) : o;
     }
 
-    /// <summary>What cannot go together, or none.</summary>
-    private string? Conflict()
+    /// <summary>Options of which one at most may be given.</summary>
+    private static readonly (string A, string B)[] Exclusive = [("--help", "--version"), ("--fullscreen", "--windowed")];
+
+    /// <summary>Options that run the game, which --validate (a check of the content, then an exit) cannot go with.</summary>
+    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed"];
+
+    /// <summary>What cannot go together among the options given, or none.</summary>
+    private static string? Conflict(HashSet<string> given)
     {
-        if (Help && Version)
+        foreach (var (a, b) in Exclusive)
         {
-            return "--help and --version cannot go together";
+            if (given.Contains(a) && given.Contains(b))
+            {
+                return $"{a} and {b} cannot go together";
+            }
         }
 
-        if (Validate && (Headless || Frames is not null || Scene is not null || Watch || Fast || Screenshot is not null || Script is not null))
+        if (given.Contains("--validate") && RunOptions.FirstOrDefault(given.Contains) is { } run)
         {
-            return "--validate only checks the content: it cannot go with --headless, --frames, --scene, --watch, --fast, --screenshot or --script";
+            return $"--validate only checks the content: it cannot go with {run}";
         }
 
-        if (Fast && !Headless)
+        if (given.Contains("--fast") && !given.Contains("--headless"))
         {
             return "--fast needs --headless (a window keeps its own frame rate)";
         }
