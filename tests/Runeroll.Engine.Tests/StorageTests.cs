@@ -159,6 +159,8 @@ public sealed class StorageTests : IDisposable
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(mine) && File.Exists(other) && File.Exists(record));
+        Assert.Equal(!OperatingSystem.IsWindows(), NativeFiles.FlushDirectory(dir)); // what the writer does after its rename
+        Assert.False(NativeFiles.FlushDirectory(Path.Combine(dir, "missing")));
     }
 
     [Fact]
