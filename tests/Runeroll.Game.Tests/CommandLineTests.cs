@@ -69,4 +69,13 @@ public class CommandLineTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--windowed", false)]
+    public void Fullscreen_or_windowed_is_chosen_for_one_run(string option, bool fullscreen)
+    {
+        Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
+        Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
 }

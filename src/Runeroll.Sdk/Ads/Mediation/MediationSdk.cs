@@ -163,7 +163,8 @@ public static class MediationSdk
     public static void HideBanner()
     {
         bannerWanted = false;
-        if (bannerStrip is { IsDestroyed: false } strip)
+        // A strip left from another world (an earlier test's) is not this world's to hide.
+        if (bannerStrip is { IsDestroyed: false } strip && strip.GameObject.World == World.CurrentOrNull)
         {
             strip.Hide();
         }
