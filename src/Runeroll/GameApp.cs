@@ -21,6 +21,10 @@ public static class GameApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>The one line printed when the window cannot be opened for want of a display.</summary>
+    public const string NoDisplayMessage = "no display found; use --headless to run without a window";
 
     public static int Run(string[] args)
     {
@@ -54,6 +58,13 @@ public static class GameApp
             return ContentCommands.Validate(options, Console.Out);
         }
 
+        WindowRect? workArea = null;
+        if (!options.Headless && !GameWindow.IsDisplayAvailable(out workArea))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
         var dataDir = DataDirectory.Resolve(options.DataDir);
         try
         {
@@ -75,10 +86,11 @@ public static class GameApp
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = OpenWindow(dataDir, options);
+            window = OpenWindow(dataDir, options, DisplaySettings.ReadWindow(world.Preferences), workArea);
             if (window is null)
             {
-                return ExitFailure;
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitNoDisplay;
             }
         }
 
@@ -113,7 +125,7 @@ public static class GameApp
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
-    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options)
+    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options, WindowRect? saved, WindowRect? workArea)
     {
         try
         {
@@ -121,11 +133,13 @@ public static class GameApp
             {
                 ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
                 VerboseDriverLog = options.Debug,
+                SavedWindow = saved,
+                WorkArea = workArea,
             });
         }
         catch (InvalidOperationException ex)
         {
-            Log.Error($"{ex.Message} Run with --headless to play without a window.");
+            Log.Debug(ex.Message);
             return null;
         }
     }

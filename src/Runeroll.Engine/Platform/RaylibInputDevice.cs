@@ -10,9 +10,16 @@ using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Runeroll.Engine.Platform;
 
-/// <summary>Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is presented.</summary>
+/// <summary>
+/// Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is
+/// presented. Key presses come from Raylib's queue of press events, drained every frame, so a key that went down and
+/// up between two frames still counts as pressed in the next one; mouse presses are taken from the button edges.
+/// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly EngineMouseButton[] AllButtons = Enum.GetValues<EngineMouseButton>();
+    private readonly PressLatch presses = new();
     private Vector2 pointer;
     private Vector2 screen = new(1280, 720);
     private int touches;
@@ -24,6 +31,42 @@ internal sealed class RaylibInputDevice : IInputDevice
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         touches = Raylib.GetTouchPointCount();
         gamepad = Raylib.IsGamepadAvailable(0);
+
+        presses.BeginFrame();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            presses.Press(FromRaylib((KeyboardKey)code));
+        }
+
+        // The queue holds only what the current poll read; the down-edge covers a press the queue overflowed on.
+        foreach (var key in AllKeys)
+        {
+            if (key != Key.None && Raylib.IsKeyPressed(Map(key)))
+            {
+                presses.Press(key);
+            }
+        }
+
+        foreach (var button in AllButtons)
+        {
+            if (Raylib.IsMouseButtonPressed(Map(button)))
+            {
+                presses.Press(button);
+            }
+        }
+    }
+
+    private static Key FromRaylib(KeyboardKey code)
+    {
+        foreach (var key in AllKeys)
+        {
+            if (key != Key.None && Map(key) == code)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
     }
 
     private static KeyboardKey Map(Key key) => key switch
@@ -88,13 +131,13 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsKeyDown(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
 
-    public bool IsKeyPressed(Key key) => key != Key.None && Raylib.IsKeyPressed(Map(key));
+    public bool IsKeyPressed(Key key) => presses.IsKeyPressed(key);
 
     public Vector2 PointerPosition => pointer;
 
     public bool IsMouseButtonDown(EngineMouseButton button) => Raylib.IsMouseButtonDown(Map(button));
 
-    public bool IsMouseButtonPressed(EngineMouseButton button) => Raylib.IsMouseButtonPressed(Map(button));
+    public bool IsMouseButtonPressed(EngineMouseButton button) => presses.IsMouseButtonPressed(button);
 
     public bool IsMouseButtonReleased(EngineMouseButton button) => Raylib.IsMouseButtonReleased(Map(button));
 

@@ -54,6 +54,9 @@ public sealed class GameTime
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>The fixed steps the current frame ran (the last frame's until this one's have run).</summary>
+    public int FixedStepsThisFrame { get; internal set; }
+
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
