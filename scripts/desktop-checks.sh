@@ -102,8 +102,8 @@ else
   fail "remembered window: $(grep 'Window ' "$work/log2" || echo 'no window line') (prefs: $(tr -d ' \n' < "$data/preferences.json" 2>/dev/null | head -c 400))"
 fi
 
-# 3. Key presses shorter than one frame: F3 then F12, each down and up at once; the screenshot shows the overlay,
-# and exactly one file is written.
+# 3. Presses shorter than one frame: F3 then F12, each down and up at once (the screenshot shows the overlay, and
+# exactly one file is written), then a click on the pause button.
 start_screen 1280x720x24
 data="$work/keys"
 "${game[@]}" --data-dir "$data" --scene 2 --frames 100000 >"$work/log3" 2>&1 &
@@ -128,6 +128,20 @@ if id="$(wait_window "$work/log3")" && [ -n "$id" ]; then
     pass "a tap of F3 shorter than a frame turns the overlay on"
   else
     fail "F3 tap: the overlay did not turn on"
+  fi
+  # A click on the pause button, down and up at once: the pause screen's shade darkens the next screenshot.
+  xdotool mousemove --window "$id" 1180 50
+  sleep 0.3
+  xdotool mousedown 1 mouseup 1
+  sleep 1
+  xdotool keydown --delay 0 F12 keyup --delay 0 F12
+  sleep 1.5
+  variances=$(grep -o 'brightness variance [0-9.]*' "$work/log3" | awk '{print $3}' | tr '\n' ' ')
+  if awk -v v="$variances" 'BEGIN { n = split(v, a, " "); exit !(n == 2 && a[2] < a[1] * 0.5) }'; then
+    pass "a click shorter than a frame presses the pause button (brightness variance $variances)"
+    cp "$(find "$data" -name '*.png' | sort | tail -1)" artifacts/desktop-tap-pause.png
+  else
+    fail "pause click: brightness variance of the screenshots before and after: $variances"
   fi
 else
   fail "key presses: no window appeared"

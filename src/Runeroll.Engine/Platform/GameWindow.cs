@@ -64,6 +64,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         scene = new RaylibSceneRenderer();
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
+        input.ListenForButtonTaps();
         input.Poll();
         allocatedAtLastPresent = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -412,6 +413,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         painter?.Dispose();
         scene?.Dispose();
         painter = null;

@@ -13,10 +13,13 @@ namespace Runeroll.Engine.Platform;
 /// <summary>
 /// Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is
 /// presented. Key presses come from Raylib's queue of press events, drained every frame, so a key that went down and
-/// up between two frames still counts as pressed in the next one; mouse presses are taken from the button edges.
+/// up between two frames still counts as pressed in the next one. Mouse presses are taken from the button edges and,
+/// where the X server can tell them (<see cref="X11ButtonTaps"/>), from its press events, so a click within a frame
+/// counts too.
 /// </summary>
-internal sealed class RaylibInputDevice : IInputDevice
+internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
+    private X11ButtonTaps? buttonTaps;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly EngineMouseButton[] AllButtons = Enum.GetValues<EngineMouseButton>();
     private readonly PressLatch presses = new();
@@ -24,6 +27,15 @@ internal sealed class RaylibInputDevice : IInputDevice
     private Vector2 screen = new(1280, 720);
     private int touches;
     private bool gamepad;
+
+    /// <summary>Starts listening for the X server's button press events (after the window opened).</summary>
+    public void ListenForButtonTaps() => buttonTaps ??= X11ButtonTaps.TryOpen();
+
+    public void Dispose()
+    {
+        buttonTaps?.Dispose();
+        buttonTaps = null;
+    }
 
     public void Poll()
     {
@@ -54,6 +66,8 @@ internal sealed class RaylibInputDevice : IInputDevice
                 presses.Press(button);
             }
         }
+
+        buttonTaps?.Drain(presses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
     }
 
     private static Key FromRaylib(KeyboardKey code)
