@@ -11,7 +11,7 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is
+/// Keyboard, mouse, touch and the first gamepad connected, read through Raylib. Raylib reads the devices when a frame is
 /// presented. Key presses come from Raylib's queue of press events, drained every frame, so a key that went down and
 /// up between two frames still counts as pressed in the next one. Mouse presses are taken from the button edges and,
 /// where the X server can tell them (<see cref="X11ButtonTaps"/>), from its press events, so a click within a frame
@@ -27,6 +27,7 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
     private Vector2 screen = new(1280, 720);
     private int touches;
     private bool gamepad;
+    private int pad;
 
     /// <summary>Starts listening for the X server's button press events (after the window opened).</summary>
     public void ListenForButtonTaps() => buttonTaps ??= X11ButtonTaps.TryOpen();
@@ -42,7 +43,16 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
         pointer = Raylib.GetMousePosition();
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         touches = Raylib.GetTouchPointCount();
-        gamepad = Raylib.IsGamepadAvailable(0);
+        // The first gamepad there is, looked for every frame: one plugged in or out while playing is picked up.
+        gamepad = false;
+        for (var i = 0; i < MaxGamepads && !gamepad; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                gamepad = true;
+                pad = i;
+            }
+        }
 
         presses.BeginFrame();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -69,6 +79,8 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 
         buttonTaps?.Drain(presses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
     }
+
+    private const int MaxGamepads = 4;
 
     private static Key FromRaylib(KeyboardKey code)
     {
@@ -161,11 +173,11 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 
     public bool IsGamepadAvailable => gamepad;
 
-    public float GetGamepadAxis(EngineGamepadAxis axis) => gamepad ? Raylib.GetGamepadAxisMovement(0, Map(axis)) : 0f;
+    public float GetGamepadAxis(EngineGamepadAxis axis) => gamepad ? Raylib.GetGamepadAxisMovement(pad, Map(axis)) : 0f;
 
-    public bool IsGamepadButtonDown(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonDown(0, Map(button));
+    public bool IsGamepadButtonDown(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonDown(pad, Map(button));
 
-    public bool IsGamepadButtonPressed(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonPressed(0, Map(button));
+    public bool IsGamepadButtonPressed(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonPressed(pad, Map(button));
 
     public Vector2 ScreenSize => screen;
 }
