@@ -50,7 +50,8 @@ click() { xdotool mousemove "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.1
 key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.6; }
 
 shot 1-start
-click 290 337          # Play
+key Tab                # the keyboard selects the first button, Play...
+key Return             # ...and presses it
 shot 2-level-selection
 click 140 275          # the first level's card
 shot 3-level-dialog

@@ -66,21 +66,38 @@ public static class GameApp
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        string? unwritable = null;
         try
         {
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Runeroll: cannot use the data directory {dataDir}: {ex.Message}");
-            return ExitFailure;
+            unwritable = ex.Message;
         }
 
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
-        using var file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
-        Log.AddSink(file);
+        StreamLogSink? file = null;
+        if (unwritable is null)
+        {
+            try
+            {
+                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                Log.AddSink(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                unwritable = ex.Message;
+            }
+        }
+
+        using var fileSink = file;
         Log.Info($"Runeroll starting; data directory {dataDir}");
+        if (unwritable is not null)
+        {
+            StorageErrors.ReportUnwritable(dataDir, unwritable);
+        }
 
         using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
         GameWindow? window = null;

@@ -35,7 +35,7 @@ public class LevelSelectionTests : AdsTestBase
         AddAds();
     }
 
-    private SaveStore Store => SaveStore.Of(Host.World);
+    private SaveStore Store => SaveLibrary.Current!;
 
     private static GameObject CardTemplate()
     {

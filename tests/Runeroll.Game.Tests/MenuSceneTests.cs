@@ -22,7 +22,7 @@ public sealed class MenuSceneTests : GameTestBase
         var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
         Assert.Empty(library.Errors);
         library.Install(Host.World);
-        SaveStore.Of(Host.World).Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 2, GemsInBank = 70 });
+        SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 2, GemsInBank = 70 });
         DBManager.PlaceForDirectStart(Host.World);
         Host.LoadScene(Menu);
         Host.StepFrames(2);
@@ -73,11 +73,11 @@ public sealed class MenuSceneTests : GameTestBase
         Press("btn-settings");
         Assert.Equal(new[] { "SettingsCanvas" }, Shown);
         Host.World.Find("sfx-slider")!.GetComponent<Slider>()!.Value = 0.5f;
-        Assert.False(SaveStore.Of(Host.World).Exists("SO_SettingsSavedData"));
+        Assert.False(SaveLibrary.Current!.Exists("SO_SettingsSavedData"));
 
         MainMenu.GoBack();
         Assert.Equal(new[] { "StartCanvas" }, Shown);
-        Assert.Equal(0.5f, SaveStore.Of(Host.World).Load("SO_SettingsSavedData", new SO_Settings.ClsSavedData()).SfxVolume);
+        Assert.Equal(0.5f, SaveLibrary.Current!.Load("SO_SettingsSavedData", new SO_Settings.ClsSavedData()).SfxVolume);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class MenuSceneTests : GameTestBase
         Assert.Equal(0, SO_Database.Instance!.SavedData.GemsInBank);
         Assert.Equal(new[] { "StartCanvas" }, Shown);
         Assert.Equal(1, Host.World.Preferences.GetInt("tutorial"));
-        Assert.False(SaveStore.Of(Host.World).Exists(skins.SoSkins[3]!.dbKey));
+        Assert.False(SaveLibrary.Current!.Exists(skins.SoSkins[3]!.dbKey));
 
         // As on a first launch, level 1 opens by itself.
         Assert.True(Host.StepUntil(() => Host.World.Scenes.ActiveScene.BuildIndex != Menu, maxFrames: 2000));

@@ -52,10 +52,10 @@ public class SettingsTests : GameTestBase
 
     /// <summary>Stores a settings record, as a previous run's save would have.</summary>
     private void Saved(float MasterVolume = 1f, float MusicVolume = 1f, float SfxVolume = 1f) =>
-        SaveStore.Of(Host.World).Save(settings.dbKey, new SO_Settings.ClsSavedData { MasterVolume = MasterVolume, MusicVolume = MusicVolume, SfxVolume = SfxVolume });
+        SaveLibrary.Current!.Save(settings.dbKey, new SO_Settings.ClsSavedData { MasterVolume = MasterVolume, MusicVolume = MusicVolume, SfxVolume = SfxVolume });
 
     private SO_Settings.ClsSavedData? Stored() =>
-        SaveStore.Of(Host.World).Exists(settings.dbKey) ? SaveStore.Of(Host.World).Load(settings.dbKey, new SO_Settings.ClsSavedData()) : null;
+        SaveLibrary.Current!.Exists(settings.dbKey) ? SaveLibrary.Current!.Load(settings.dbKey, new SO_Settings.ClsSavedData()) : null;
 
     private float Param(string name) => mixer.GetFloat(name, out var v) ? v : float.NaN;
 

@@ -81,7 +81,7 @@ public class SkinShopTests : AdsTestBase
         return (shop, menu);
     }
 
-    private SO_Database.ClsSavedData DatabaseFile() => SaveStore.Of(Host.World).Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
+    private SO_Database.ClsSavedData DatabaseFile() => SaveLibrary.Current!.Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
 
     private static BtnSkin Button(UiSkinShop shop, int i) => shop.BtnsHolder!.GetChild(i).GameObject.GetComponent<BtnSkin>()!;
 
@@ -151,7 +151,7 @@ public class SkinShopTests : AdsTestBase
         shop.BuySkin();
         Assert.Equal(104, db.SavedData.GemsInBank);
         Assert.False(skins.SoSkins[5]!.SavedData.IsPurchased);
-        Assert.False(SaveStore.Of(Host.World).Exists(skins.SoSkins[5]!.dbKey));
+        Assert.False(SaveLibrary.Current!.Exists(skins.SoSkins[5]!.dbKey));
         Assert.Equal((false, true), (success.Enabled, failed.Enabled));
         Assert.Equal((true, 1f, true, false), Look(Button(shop, 5)));
         Assert.True(shop.Ui.Buttons.TryToBuy!.ActiveSelf);

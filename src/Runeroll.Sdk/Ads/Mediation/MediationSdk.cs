@@ -163,8 +163,7 @@ public static class MediationSdk
     public static void HideBanner()
     {
         bannerWanted = false;
-        // A strip left from another world (an earlier test's) is not this world's to hide.
-        if (bannerStrip is { IsDestroyed: false } strip && strip.GameObject.World == World.CurrentOrNull)
+        if (bannerStrip is { IsDestroyed: false } strip)
         {
             strip.Hide();
         }
