@@ -70,6 +70,13 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    /// <summary>
+    /// Starts the fixed steps afresh from the current frame time: the next fixed step falls one fixed step from now.
+    /// A replay does this at a level's first frame, recording and playing alike, so the frames in which fixed steps
+    /// fall do not depend on how long the game ran before the level.
+    /// </summary>
+    public void AlignFixedSteps() => FixedTime = FrameTime;
+
     /// <summary>True when another fixed step is due; advances the fixed time when it is.</summary>
     internal bool TryBeginFixedStep()
     {
