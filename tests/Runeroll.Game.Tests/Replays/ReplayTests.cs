@@ -151,4 +151,37 @@ public sealed class ReplayTests : GameTestBase
         Assert.Single(Directory.GetFiles(store.Directory, "Level01.replay.damaged-*"));
         Assert.Contains(Capture.Entries, e => e.Message.Contains("could not be read (truncated", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_passed_play_is_kept_as_the_best_run_and_its_time_and_gems_go_to_the_saved_record()
+    {
+        var content = ContentCommands.FindContentDirectory(null)!;
+        ContentLibrary.Load(content, ContentCommands.Types(), Host.World.Resources).Install(Host.World);
+        Host.LoadScene(Level1);
+        Host.StepFrames(30); // standing still: the clock has not started
+        InputSystem.Of(Host.World).Scripted.Set(Inputs.Vertical, 1f);
+        Host.StepFrames(120);
+        Temp.GemsCollected = 4;
+        LevelManager.Instance!.LevelCompleted();
+        Host.Step();
+
+        var play = ReplayRecorder.Of(Host.World)!.Finished!;
+        Assert.True(play.Passed);
+        Assert.Equal(151, play.Samples.Count); // the frames up to the pass, the 30 still ones too
+        Assert.InRange(play.Seconds, 119 / 60.0, 121 / 60.0); // from the first steering input
+        Assert.Null(ReplayRecorder.Of(Host.World)!.Current);
+        var best = new ReplayStore(Host.DataDirectory).LoadBest("Level01")!;
+        Assert.Equal(play.EndHash, best.EndHash);
+        var (seconds, gems) = BestRuns.Load().Of("Level01");
+        Assert.Equal((float)play.Seconds, seconds);
+        Assert.Equal(4, gems);
+        Assert.True(SavedRecords.Store!.Exists(BestRuns.dbKey));
+
+        // A slower play with more gems keeps the time and raises the gems.
+        var record = BestRuns.Load();
+        Assert.True(record.RecordPassed("Level01", 99f, 7));
+        Assert.False(record.RecordPassed("Level01", 99f, 7));
+        Assert.Equal(((float)play.Seconds, 7), BestRuns.Load().Of("Level01"));
+        Assert.Equal((null, 0), BestRuns.Load().Of("Level02"));
+    }
 }

@@ -151,5 +151,9 @@ public sealed class ReplayRecorder : EngineSystem
         play.Gems = lastGems;
         Finished = play;
         Store?.Keep(play);
+        if (play.Passed)
+        {
+            BestRuns.Load().RecordPassed(play.Level, (float)play.Seconds, play.Gems);
+        }
     }
 }
