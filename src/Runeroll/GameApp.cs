@@ -125,7 +125,22 @@ public static class GameApp
             Log.Warning("--screenshot needs the window; no screenshot is saved in headless mode");
         }
 
-        Compose(world, window);
+        IPlatform platform = (IPlatform?)window ?? new HeadlessPlatform();
+        if (options.Script is { } scriptFile)
+        {
+            string? scriptError = $"No script file {scriptFile}";
+            var steps = File.Exists(scriptFile) ? PlayScript.Read(scriptFile, out scriptError) : null;
+            if (steps is null)
+            {
+                Log.Error(scriptError ?? "The script could not be read");
+                return ExitFailure;
+            }
+
+            platform = new PlayScript(platform, world, steps) { Window = window };
+        }
+
+        Compose(world, window, platform);
+        RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
         if (options.Fullscreen is { } fullscreen)
         {
             DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
@@ -214,10 +229,10 @@ public static class GameApp
     /// Sets the world up through the game's composition root on the window, or headless without one, and draws the
     /// on-screen controls over the window's frame.
     /// </summary>
-    public static void Compose(World world, GameWindow? window)
+    public static void Compose(World world, GameWindow? window, IPlatform? platform = null)
     {
         Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
-        GameComposition.Build(world, (IPlatform?)window ?? new HeadlessPlatform());
+        GameComposition.Build(world, platform ?? (IPlatform?)window ?? new HeadlessPlatform());
         if (window is not null)
         {
             var input = InputSystem.Of(world);

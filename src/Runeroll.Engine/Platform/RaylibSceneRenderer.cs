@@ -118,6 +118,16 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (frame.Lines.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            for (var i = 0; i < frame.Lines.Count; i++)
+            {
+                var line = frame.Lines[i];
+                Raylib.DrawLine3D(M(line.Start), M(line.End), ToRl(line.Color));
+            }
+        }
+
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }

@@ -29,6 +29,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
 
+    /// <summary>This frame's debug lines; drawn over the scene while switched on.</summary>
+    public Gizmos Gizmos { get; } = new();
+
     public override int Order => SystemOrder.Render;
 
     /// <summary>The render system of <paramref name="world"/> (set up by the composition root).</summary>
@@ -207,8 +210,16 @@ public sealed class RenderSystem : EngineSystem
 
         frame.Opaque.Sort(ByMaterial);
         frame.Transparent.Sort(FarToNear);
+        var lines = Gizmos.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            frame.Lines.Add(lines[i]);
+        }
+
         return true;
     }
+
+    protected internal override void EndOfFrame() => Gizmos.Clear();
 
     /// <summary>How far game time is between the last fixed step and the next one, 0 to 1.</summary>
     public static float InterpolationAlpha(Timing.GameTime time)

@@ -142,7 +142,8 @@ public class RewardOfferTests : AdsTestBase
         offer.ShowRewardAd();
         Host.StepFrames(3);
         Assert.Equal(0, calls);
-        Assert.True(ui.refillheart);
+        Assert.False(ui.refillheart); // the screen's own dispatch granted the revive and cleared the flag
+        Assert.Contains("refill", Capture.Messages);
     }
 
     [Fact]

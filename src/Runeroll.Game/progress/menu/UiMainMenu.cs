@@ -22,14 +22,18 @@ public class UiMainMenu : Component
     protected override void Awake() => Instance = this;
 
     // Nothing steers in the menu, so the on-screen stick is not drawn while it is open.
-    protected override void OnEnable() => InputSystem.Of(GameObject.World).OnScreenStickShown = false;
+    protected override void OnEnable() => ShowOnScreenStick(false);
 
-    protected override void OnDisable() => InputSystem.Of(GameObject.World).OnScreenStickShown = true;
+    protected override void OnDisable() => ShowOnScreenStick(true);
 
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        AudioSystem.Of(GameObject.World).Paused = false;
+        if (GameObject.World.GetSystem<AudioSystem>() is { } audio)
+        {
+            audio.Paused = false;
+        }
+
         HideAllCanvases();
         UpdateTexts();
         ShowCanvas(Temp.StartFromLevelSelectionMenu ? Ui.LevelSelectionCanvas : Ui.StartCanvas);
@@ -45,11 +49,23 @@ public class UiMainMenu : Component
 
     protected override void Update()
     {
-        var input = InputSystem.Of(GameObject.World).Device;
+        if (GameObject.World.GetSystem<InputSystem>()?.Device is not { } input)
+        {
+            return;
+        }
+
         var back = input.IsKeyPressed(Key.Escape) || (input.IsGamepadAvailable && input.IsGamepadButtonPressed(GamepadButton.East));
         if (back)
         {
             GoBack();
+        }
+    }
+
+    private void ShowOnScreenStick(bool shown)
+    {
+        if (GameObject.World.GetSystem<InputSystem>() is { } input)
+        {
+            input.OnScreenStickShown = shown;
         }
     }
 

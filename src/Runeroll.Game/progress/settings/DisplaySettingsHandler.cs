@@ -20,11 +20,16 @@ public class DisplaySettingsHandler : Component
 
     public Text? TxtFrameCap;
 
-    private DisplaySettings Display => DisplaySettings.Of(GameObject.World);
+    /// <summary>The world's display settings; none in a world set up without them.</summary>
+    private DisplaySettings? Display => GameObject.World.GetSystem<DisplaySettings>();
 
     protected override void Start()
     {
-        var display = Display;
+        if (Display is not { } display)
+        {
+            return;
+        }
+
         Show(Fullscreen, display.Fullscreen);
         Show(VSync, display.VSync);
         if (FrameCap is not null)
@@ -37,22 +42,38 @@ public class DisplaySettingsHandler : Component
 
     protected override void Update()
     {
-        if (Fullscreen is not null && Fullscreen.IsOn != Display.Fullscreen)
+        if (Fullscreen is not null && Display is { } display && Fullscreen.IsOn != display.Fullscreen)
         {
-            Show(Fullscreen, Display.Fullscreen);
+            Show(Fullscreen, display.Fullscreen);
         }
     }
 
-    public void SetFullscreen(bool isOn) => Display.Fullscreen = isOn;
+    public void SetFullscreen(bool isOn)
+    {
+        if (Display is { } display)
+        {
+            display.Fullscreen = isOn;
+        }
+    }
 
-    public void SetVSync(bool isOn) => Display.VSync = isOn;
+    public void SetVSync(bool isOn)
+    {
+        if (Display is { } display)
+        {
+            display.VSync = isOn;
+        }
+    }
 
     /// <summary>Picks the frame cap at position <paramref name="choice"/> of the offered caps.</summary>
     public void SetFrameCapChoice(float choice)
     {
         var choices = DisplaySettings.FrameCapChoices;
         var cap = choices[Math.Clamp((int)MathF.Round(choice), 0, choices.Length - 1)];
-        Display.FrameCap = cap;
+        if (Display is { } display)
+        {
+            display.FrameCap = cap;
+        }
+
         ShowFrameCap(cap);
     }
 

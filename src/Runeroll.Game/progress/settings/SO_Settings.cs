@@ -55,7 +55,7 @@ public class SO_Settings : DataAsset
     /// <summary>Puts the saved record back to its defaults.</summary>
     public void FncResetData() => SavedData = new ClsSavedData();
 
-    private AudioMixer? Mixer => GameAudioMixer ?? (World.CurrentOrNull is { } world ? AudioSystem.Of(world).Mixer : null);
+    private AudioMixer? Mixer => GameAudioMixer ?? World.CurrentOrNull?.GetSystem<AudioSystem>()?.Mixer;
 
     /// <summary>The settings' saved record: the last slider values.</summary>
     [Serializable]

@@ -146,7 +146,6 @@ public class UiSkinShop : Component
 
         SoSkins.SelectedSkinIndex = skinIndex;
         SoSkins.IsTrialOn = true;
-        Ui.Buttons.TryToBuy?.SetActive(false);
         RefreshEquippedMarks();
     }
 
