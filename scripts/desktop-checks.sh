@@ -129,7 +129,8 @@ if id="$(wait_window "$work/log3")" && [ -n "$id" ]; then
   else
     fail "F3 tap: the overlay did not turn on"
   fi
-  # A click on the pause button, down and up at once: the pause screen's shade darkens the next screenshot.
+  # A click on the pause button, down and up at once: the pause screen (and the interstitial pausing asks for)
+  # changes the next screenshot markedly, where an idle level would look the same.
   xdotool mousemove --window "$id" 1180 50
   sleep 0.3
   xdotool mousedown 1 mouseup 1
@@ -137,7 +138,7 @@ if id="$(wait_window "$work/log3")" && [ -n "$id" ]; then
   xdotool keydown --delay 0 F12 keyup --delay 0 F12
   sleep 1.5
   variances=$(grep -o 'brightness variance [0-9.]*' "$work/log3" | awk '{print $3}' | tr '\n' ' ')
-  if awk -v v="$variances" 'BEGIN { n = split(v, a, " "); exit !(n == 2 && a[2] < a[1] * 0.5) }'; then
+  if awk -v v="$variances" 'BEGIN { n = split(v, a, " "); exit !(n == 2 && (a[2] < a[1] / 1.5 || a[2] > a[1] * 1.5)) }'; then
     pass "a click shorter than a frame presses the pause button (brightness variance $variances)"
     cp "$(find "$data" -name '*.png' | sort | tail -1)" artifacts/desktop-tap-pause.png
   else
