@@ -341,10 +341,11 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
                 $"{stats.FrameMilliseconds:0.00} ms  {stats.FramesPerSecond:0} fps  {stats.FixedStepsPerFrame:0.0} steps/frame  {stats.BytesPerFrame:0} B/frame");
         }
 
-        // Bottom right: the HUD keeps its counters along the top edge and the stick at the bottom left.
+        // At the right edge, half way down: the HUD keeps its counters and buttons along the top, the stick at the
+        // bottom left and the banner at the bottom.
         var size = painter!.MeasureText(statsText, 18);
         var screen = input.ScreenSize;
-        var box = new UiRect(screen.X - size.X - 24, screen.Y - size.Y - 18, size.X + 16, size.Y + 10);
+        var box = new UiRect(screen.X - size.X - 24, (screen.Y - size.Y) / 2, size.X + 16, size.Y + 10);
         painter.FillRect(box, new EngineColor(0, 0, 0, 0.6f));
         painter.DrawText(statsText, new Vector2(box.X + 8, box.Y + 5), 18, EngineColor.White);
     }

@@ -1,5 +1,7 @@
 using Runeroll.Engine.Content;
 using Runeroll.Engine.Input;
+using Runeroll.Engine.Rendering;
+using System.Numerics;
 using System.Diagnostics;
 using VantelScripts;
 
@@ -183,5 +185,23 @@ public sealed class ReplayTests : GameTestBase
         Assert.False(record.RecordPassed("Level01", 99f, 7));
         Assert.Equal(((float)play.Seconds, 7), BestRuns.Load().Of("Level01"));
         Assert.Equal((null, 0), BestRuns.Load().Of("Level02"));
+
+        // Played again: the ghost rolls the best run, see-through, where the ball was at the same time of that run.
+        var track = new ReplayStore(Host.DataDirectory).LoadGhost("Level01")!;
+        Assert.Equal(151, track.Times.Count);
+        Host.LoadScene(Level1);
+        Host.Step(); // the level's first frame
+        var ghost = Host.World.Find("Ghost")!;
+        Assert.True(ghost.GetComponent<MeshRenderer>()!.Material.IsTransparent);
+        Host.StepFrames(90);
+        var hint = 0;
+        var expected = track.At(track.Times[90], ref hint);
+        Assert.True(Vector3.Distance(expected, ghost.Transform.Position) < 0.05f, $"{ghost.Transform.Position} vs {expected}");
+
+        // Switched off, no ghost.
+        Host.World.Preferences.SetInt(GhostBall.PreferenceKey, 0);
+        Host.LoadScene(Level1);
+        Host.Step();
+        Assert.Null(Host.World.Find("Ghost"));
     }
 }

@@ -7,7 +7,8 @@ namespace VantelScripts;
 /// <summary>
 /// Records every play of a level: from the level's first frame, one sample per frame (the frame's real step, the
 /// axes the input system gave, the keys pressed), until the level is passed or left. The finished play goes to
-/// <see cref="Finished"/> and to the best-run store. Runs right after the input system, so the axes are the frame's.
+/// <see cref="Finished"/> and to the best-run store, with the ball's track for the ghost; a level that has a best run
+/// shows its ghost (unless the preference <see cref="GhostBall.PreferenceKey"/> is 0). Runs right after the input system, so the axes are the frame's.
 /// </summary>
 public sealed class ReplayRecorder : EngineSystem
 {
@@ -21,6 +22,8 @@ public sealed class ReplayRecorder : EngineSystem
     private double firstSteer = -1;
     private double passedAt = -1;
     private int lastGems;
+    private GhostTrack? track;
+    private double levelStart;
 
     public override int Order => OrderAfterInput;
 
@@ -108,8 +111,13 @@ public sealed class ReplayRecorder : EngineSystem
             return;
         }
 
-        lastHash = ReplayState.Hash(World!);
+        var world = World!;
+        lastHash = ReplayState.Hash(world);
         lastGems = Temp.GemsCollected;
+        if (world.FindWithTag(Tags.Player) is { } ball)
+        {
+            track?.Add((float)(world.Time.FrameTime - levelStart), ball.Transform.Position);
+        }
         if (passedAt >= 0)
         {
             Finish();
@@ -129,6 +137,14 @@ public sealed class ReplayRecorder : EngineSystem
         current.Samples.Capacity = 60 * 60 * 5;
         firstSteer = -1;
         passedAt = -1;
+        levelStart = world.Time.FrameTime;
+        track = new GhostTrack();
+        track.Times.Capacity = current.Samples.Capacity;
+        track.Positions.Capacity = current.Samples.Capacity;
+        if (world.Preferences.GetInt(GhostBall.PreferenceKey, 1) != 0 && Store?.LoadGhost(level.Name) is { } best)
+        {
+            GhostBall.Create(world, best, world.FindWithTag(Tags.Player)?.Transform);
+        }
     }
 
     private void Finish()
@@ -150,7 +166,8 @@ public sealed class ReplayRecorder : EngineSystem
         play.Seconds = firstSteer < 0 ? 0 : (play.Passed ? passedAt : world.Time.FrameTime) - firstSteer;
         play.Gems = lastGems;
         Finished = play;
-        Store?.Keep(play);
+        Store?.Keep(play, track);
+        track = null;
         if (play.Passed)
         {
             BestRuns.Load().RecordPassed(play.Level, (float)play.Seconds, play.Gems);

@@ -5,7 +5,8 @@ namespace VantelScripts;
 
 /// <summary>
 /// The replays kept in <c>replays/</c> of the data directory: the best run of each level (passed, fastest from the
-/// first steering input) as <c>LEVEL.replay</c>, and the last play as <c>LEVEL.last.replay</c>. A damaged file is
+/// first steering input) as <c>LEVEL.replay</c> with the ball's track for the ghost as <c>LEVEL.ghost</c>, and the
+/// last play as <c>LEVEL.last.replay</c>. A damaged file is
 /// set aside like any damaged save; one of another game version is ignored with a warning.
 /// </summary>
 public sealed class ReplayStore
@@ -23,8 +24,14 @@ public sealed class ReplayStore
     /// <summary>The file of <paramref name="level"/>'s last play.</summary>
     public string LastPath(string level) => Path.Combine(Directory, level + ".last.replay");
 
-    /// <summary>Keeps <paramref name="play"/> as the last play, and as the best run when it passed faster than the best so far.</summary>
-    public void Keep(Replay play)
+    /// <summary>The file of the ball's track along <paramref name="level"/>'s best run.</summary>
+    public string GhostPath(string level) => Path.Combine(Directory, level + ".ghost");
+
+    /// <summary>
+    /// Keeps <paramref name="play"/> as the last play, and as the best run (with <paramref name="track"/> for the
+    /// ghost) when it passed faster than the best so far.
+    /// </summary>
+    public void Keep(Replay play, GhostTrack? track = null)
     {
         ArgumentNullException.ThrowIfNull(play);
         try
@@ -38,12 +45,34 @@ public sealed class ReplayStore
             if (play.Passed && (LoadBest(play.Level) is not { } best || play.Seconds < best.Seconds))
             {
                 ReplayFile.Write(BestPath(play.Level), play);
+                if (track is not null && !track.Write(GhostPath(play.Level)))
+                {
+                    File.Delete(GhostPath(play.Level));
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The replay of {play.Level} could not be written: {ex.Message}");
         }
+    }
+
+    /// <summary>The ball's track along <paramref name="level"/>'s best run, or none (a damaged file is set aside).</summary>
+    public GhostTrack? LoadGhost(string level)
+    {
+        var path = GhostPath(level);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var track = GhostTrack.TryRead(path, out var error);
+        if (track is null)
+        {
+            AtomicFile.SetAside(path, error ?? "unreadable");
+        }
+
+        return track;
     }
 
     /// <summary>The best run of <paramref name="level"/>, or none (a file that cannot be used is reported once and set aside or ignored).</summary>
