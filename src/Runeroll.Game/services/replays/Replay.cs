@@ -27,7 +27,7 @@ public sealed class Replay
 
     public List<ReplaySample> Samples { get; } = new();
 
-    /// <summary>The hash of the ball's pose, the counters and the objectives after the last sample (<see cref="ReplayState.Hash"/>).</summary>
+    /// <summary>The hash of the ball's pose, the counters and the objectives after the last sample (<see cref="ReplayState.Hash(Runeroll.Engine.World)"/>).</summary>
     public ulong EndHash { get; set; }
 
     /// <summary>Whether the level was passed in this play.</summary>

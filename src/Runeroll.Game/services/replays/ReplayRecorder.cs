@@ -23,6 +23,7 @@ public sealed class ReplayRecorder : EngineSystem
     private double passedAt = -1;
     private int lastGems;
     private GhostTrack? track;
+    private GameObject? ball;
     private double levelStart;
 
     public override int Order => OrderAfterInput;
@@ -112,9 +113,14 @@ public sealed class ReplayRecorder : EngineSystem
         }
 
         var world = World!;
-        lastHash = ReplayState.Hash(world);
+        if (ball is null || ball.IsDestroyed)
+        {
+            ball = world.FindWithTag(Tags.Player);
+        }
+
+        lastHash = ReplayState.Hash(ball);
         lastGems = Temp.GemsCollected;
-        if (world.FindWithTag(Tags.Player) is { } ball)
+        if (ball is not null)
         {
             track?.Add((float)(world.Time.FrameTime - levelStart), ball.Transform.Position);
         }
@@ -138,12 +144,13 @@ public sealed class ReplayRecorder : EngineSystem
         firstSteer = -1;
         passedAt = -1;
         levelStart = world.Time.FrameTime;
+        ball = world.FindWithTag(Tags.Player);
         track = new GhostTrack();
         track.Times.Capacity = current.Samples.Capacity;
         track.Positions.Capacity = current.Samples.Capacity;
         if (world.Preferences.GetInt(GhostBall.PreferenceKey, 1) != 0 && Store?.LoadGhost(level.Name) is { } best)
         {
-            GhostBall.Create(world, best, world.FindWithTag(Tags.Player)?.Transform);
+            GhostBall.Create(world, best, ball?.Transform);
         }
     }
 

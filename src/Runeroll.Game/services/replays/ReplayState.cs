@@ -36,11 +36,13 @@ public static class ReplayState
         };
     }
 
-    /// <summary>The end state's hash in <paramref name="world"/>: the ball's pose, the counters and the objectives. Allocates nothing.</summary>
-    public static ulong Hash(World world)
+    /// <summary>The end state's hash in <paramref name="world"/>: the ball's pose, the counters and the objectives.</summary>
+    public static ulong Hash(World world) => Hash(world?.FindWithTag(Tags.Player));
+
+    /// <summary>The end state's hash with <paramref name="ball"/> as the level's ball (found once by the caller). Allocates nothing.</summary>
+    public static ulong Hash(GameObject? ball)
     {
         var h = Offset;
-        var ball = world.FindWithTag(Tags.Player);
         if (ball is not null)
         {
             var p = ball.Transform.Position;
