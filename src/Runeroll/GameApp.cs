@@ -187,7 +187,12 @@ public static class GameApp
 
             var playback = ReplayCommands.Start(world, clock, prepared);
             Log.Info($"Playing the replay {options.Replay} of {prepared.Replay.Level} ({prepared.Replay.Samples.Count} frames)");
-            var loop = new HostLoop(world) { FrameLimit = options.Frames ?? prepared.Replay.Samples.Count + 180 };
+            var shot = window is not null ? options.Screenshot : null;
+            var loop = new HostLoop(world)
+            {
+                FrameLimit = options.Frames ?? prepared.Replay.Samples.Count + 180,
+                BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
+            };
             loop.Run();
             Log.Info(playback.Done ? "The replay ended" : "The replay was stopped before its end");
             world.Quit();
