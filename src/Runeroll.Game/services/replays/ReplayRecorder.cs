@@ -22,6 +22,7 @@ public sealed class ReplayRecorder : EngineSystem
     private double firstSteer = -1;
     private double passedAt = -1;
     private int lastGems;
+    private float? passedSeconds;
     private GhostTrack? track;
     private GameObject? ball;
     private double levelStart;
@@ -52,6 +53,8 @@ public sealed class ReplayRecorder : EngineSystem
         if (current is not null && passedAt < 0 && World is { } world)
         {
             passedAt = world.Time.FrameTime;
+            // The level's own clock when the gameplay screen keeps one, so the pass screen and the record agree.
+            passedSeconds = UiGameplay.Instance?.LevelSeconds;
         }
     }
 
@@ -143,6 +146,7 @@ public sealed class ReplayRecorder : EngineSystem
         current.Samples.Capacity = 60 * 60 * 5;
         firstSteer = -1;
         passedAt = -1;
+        passedSeconds = null;
         levelStart = world.Time.FrameTime;
         ball = world.FindWithTag(Tags.Player);
         track = new GhostTrack();
@@ -170,7 +174,9 @@ public sealed class ReplayRecorder : EngineSystem
         var world = World!;
         play.EndHash = lastHash;
         play.Passed = passedAt >= 0;
-        play.Seconds = firstSteer < 0 ? 0 : (play.Passed ? passedAt : world.Time.FrameTime) - firstSteer;
+        play.Seconds = play.Passed && passedSeconds is { } levelSeconds
+            ? levelSeconds
+            : firstSteer < 0 ? 0 : (play.Passed ? passedAt : world.Time.FrameTime) - firstSteer;
         play.Gems = lastGems;
         Finished = play;
         Store?.Keep(play, track);

@@ -82,6 +82,9 @@ public partial class UiGameplay : Component, IContentChecked
     /// <summary>The pass screen's label for the level's time: game time from the first steering input to the end.</summary>
     public Text? LevelTime;
 
+    /// <summary>The pass screen's label for the level's best time, this play counted.</summary>
+    public Text? BestTime;
+
     /// <summary>A screen-wide wash shown for a moment when a heart is lost (its colour's opacity is animated).</summary>
     public Image? HitFlash;
 
