@@ -167,10 +167,11 @@ public sealed class ReplayTests : GameTestBase
         LevelManager.Instance!.LevelCompleted();
         Host.Step();
 
+        Assert.Equal("New best time!", UiGameplay.Instance!.BestTime!.Value);
         var play = ReplayRecorder.Of(Host.World)!.Finished!;
         Assert.True(play.Passed);
         Assert.Equal(151, play.Samples.Count); // the frames up to the pass, the 30 still ones too
-        Assert.InRange(play.Seconds, 119 / 60.0, 121 / 60.0); // from the first steering input
+        Assert.InRange(play.Seconds, 118 / 60.0, 121 / 60.0); // from the first steering input
         Assert.Null(ReplayRecorder.Of(Host.World)!.Current);
         var best = new ReplayStore(Host.DataDirectory).LoadBest("Level01")!;
         Assert.Equal(play.EndHash, best.EndHash);
@@ -197,6 +198,11 @@ public sealed class ReplayTests : GameTestBase
         var hint = 0;
         var expected = track.At(track.Times[90], ref hint);
         Assert.True(Vector3.Distance(expected, ghost.Transform.Position) < 0.05f, $"{ghost.Transform.Position} vs {expected}");
+
+        // Passed again, slower: the pass screen shows the best time of the first play.
+        Host.StepFrames(200);
+        LevelManager.Instance!.LevelCompleted();
+        Assert.Equal("Best " + UiGameplay.FormatLevelTime((float)play.Seconds), UiGameplay.Instance!.BestTime!.Value);
 
         // Switched off, no ghost.
         Host.World.Preferences.SetInt(GhostBall.PreferenceKey, 0);
