@@ -24,6 +24,8 @@ public sealed class CommandLineOptions
           --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --fullscreen       open fullscreen for this run (the saved display setting stays)
           --windowed         open in a window for this run (the saved display setting stays)
+          --replay FILE      play a recorded replay in the window, the camera following the ball
+          --verify-replay FILE  re-simulate a replay headless and say whether it reaches its recorded end state (exit 0 or 1)
           --help             show this text
           --version          show the version
         """;
@@ -53,6 +55,12 @@ public sealed class CommandLineOptions
 
     /// <summary>--fullscreen (true) or --windowed (false) for this run only; none keeps the saved display setting.</summary>
     public bool? Fullscreen { get; private set; }
+
+    /// <summary>--replay FILE: the replay to play in the window.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>--verify-replay FILE: the replay to re-simulate headless.</summary>
+    public string? VerifyReplay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -123,6 +131,12 @@ public sealed class CommandLineOptions
                 case "--windowed":
                     o.Fullscreen = false;
                     break;
+                case "--replay":
+                    o.Replay = Text(arg, Value(), "a replay file", ref error);
+                    break;
+                case "--verify-replay":
+                    o.VerifyReplay = Text(arg, Value(), "a replay file", ref error);
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
@@ -144,10 +158,11 @@ public sealed class CommandLineOptions
     }
 
     /// <summary>Options of which one at most may be given.</summary>
-    private static readonly (string A, string B)[] Exclusive = [("--help", "--version"), ("--fullscreen", "--windowed")];
+    private static readonly (string A, string B)[] Exclusive =
+        [("--help", "--version"), ("--fullscreen", "--windowed"), ("--replay", "--verify-replay"), ("--replay", "--script")];
 
     /// <summary>Options that run the game, which --validate (a check of the content, then an exit) cannot go with.</summary>
-    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed"];
+    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed", "--replay", "--verify-replay"];
 
     /// <summary>What cannot go together among the options given, or none.</summary>
     private static string? Conflict(HashSet<string> given)
