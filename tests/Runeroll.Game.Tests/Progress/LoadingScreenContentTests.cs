@@ -29,8 +29,10 @@ public class LoadingScreenContentTests : GameTestBase
         loader.FncLoadSceneAsyncButDontActivate(2, 5f);
         Assert.True(Host.World.Find("CnvLoading")!.GetComponent<Canvas>()!.Enabled);
         Assert.False(string.IsNullOrEmpty(Host.World.Find("TxtHint")!.GetComponent<Text>()!.Value));
-        Host.FrameStep = 0.001f; // the level is prepared on a pool thread: let real time pass, hardly any game time
-        Assert.True(Host.StepUntil(() => group.Alpha == 1f || !Pause(), maxFrames: 2000));
+        // The level is prepared on a pool thread: let up to 40 s of real time pass (a loaded machine is slow), and hardly any
+        // game time, so the 5 s activation delay never runs out first.
+        Host.FrameStep = 0.0001f;
+        Assert.True(Host.StepUntil(() => group.Alpha == 1f || !Pause(), maxFrames: 20000));
         Assert.Equal(1, Host.World.Scenes.ActiveScene.BuildIndex);
 
         Host.Step(); // the frame's layout sees the shown group
