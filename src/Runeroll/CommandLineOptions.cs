@@ -14,6 +14,11 @@ public sealed class CommandLineOptions
           --headless         run the game loop without a window or audio device
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG when quitting
+          --fps-cap N        hold the window at N frames a second at most for this run (0: uncapped)
+          --no-vsync         do not wait for the display's refresh in this run
+          --aa MODE          anti-aliasing for this run: auto, off, fxaa, msaa2 or msaa4
+          --shadow-size N    shadow map size in pixels for this run (0: no shadow map)
+          --stats            print the median frame rate, CPU time and bytes allocated per frame at exit
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
           --debug            write the debug-only log lines
@@ -34,6 +39,19 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
 
     public bool Validate { get; private set; }
+
+    /// <summary>The window's frame cap for this run; none keeps the setting.</summary>
+    public int? FpsCap { get; private set; }
+
+    public bool NoVSync { get; private set; }
+
+    /// <summary>The anti-aliasing named for this run (auto, off, fxaa, msaa2, msaa4); none keeps the setting.</summary>
+    public string? AntiAliasing { get; private set; }
+
+    /// <summary>The shadow map size for this run; none keeps the setting.</summary>
+    public int? ShadowSize { get; private set; }
+
+    public bool Stats { get; private set; }
 
     public bool Watch { get; private set; }
 
@@ -77,6 +95,23 @@ public sealed class CommandLineOptions
                     break;
                 case "--frames":
                     o.Frames = Number(arg, Value(), min: 1, ref error);
+                    break;
+                case "--fps-cap":
+                    o.FpsCap = Number(arg, Value(), min: 0, ref error);
+                    break;
+                case "--no-vsync":
+                    o.NoVSync = true;
+                    break;
+                case "--aa":
+                    o.AntiAliasing = Value() is { } aa && aa is "auto" or "off" or "fxaa" or "msaa2" or "msaa4"
+                        ? aa
+                        : Missing(arg, "one of auto, off, fxaa, msaa2, msaa4", ref error);
+                    break;
+                case "--shadow-size":
+                    o.ShadowSize = Number(arg, Value(), min: 0, ref error);
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--headless":
                     o.Headless = true;

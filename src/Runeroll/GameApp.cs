@@ -74,7 +74,7 @@ public static class GameApp
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = OpenWindow(dataDir, options);
+            window = OpenWindow(world, dataDir, options);
             if (window is null)
             {
                 return ExitFailure;
@@ -107,14 +107,19 @@ public static class GameApp
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
-    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options)
+    private static GameWindow? OpenWindow(World world, string dataDir, CommandLineOptions options)
     {
         try
         {
+            var prefs = world.Preferences;
             return new GameWindow(new WindowOptions
             {
                 ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
                 VerboseDriverLog = options.Debug,
+                VSync = !options.NoVSync,
+                FrameRateCap = options.FpsCap ?? 60,
+                AntiAliasing = options.AntiAliasing is { } aa ? GraphicsSettings.Parse(aa) : GraphicsSettings.ReadAntiAliasing(prefs),
+                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size) : GraphicsSettings.ReadShadowSize(prefs),
             });
         }
         catch (InvalidOperationException ex)
@@ -149,10 +154,19 @@ public static class GameApp
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
+
+        // A termination request (the desktop session closing, a measuring script's stop) quits as the close button does.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, e =>
+        {
+            e.Cancel = true;
+            world.Dispatcher.Post(world.Quit);
+        });
         var shot = window is not null ? options.Screenshot : null;
+        var stats = options.Stats ? new FrameStats() : null;
         var loop = new HostLoop(world)
         {
             FrameLimit = options.Frames,
+            AfterFrame = stats is null ? null : stats.FrameEnded,
             BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
         };
         loop.Run();
@@ -161,6 +175,11 @@ public static class GameApp
             // Closed by the player or by a quit request: draw one more frame to save it.
             window!.RequestScreenshot(shot);
             loop.RunOneFrame();
+        }
+
+        if (stats is not null)
+        {
+            Console.WriteLine(FrameStats.Format(stats.Report()));
         }
 
         world.Quit();

@@ -22,6 +22,9 @@ public sealed class HostLoop
     /// <summary>Runs just before the frame that the frame limit makes the last (the app requests its screenshot here).</summary>
     public Action? BeforeLastFrame { get; init; }
 
+    /// <summary>Runs after every frame (the app's frame figures).</summary>
+    public Action? AfterFrame { get; init; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class HostLoop
 
             world.RunFrame();
             Frames++;
+            AfterFrame?.Invoke();
             if (last)
             {
                 ReachedFrameLimit = true;

@@ -33,7 +33,8 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     {
         this.options = options;
         Raylib.SetTraceLogLevel(options.VerboseDriverLog ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: anti-aliasing is the scene target's (its own multisampled buffer or the post filter).
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -70,7 +71,10 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRateCap);
-        scene = new RaylibSceneRenderer();
+        var glRenderer = GlNative.RendererName();
+        var antiAliasing = GraphicsSettings.Resolve(options.AntiAliasing, glRenderer);
+        scene = new RaylibSceneRenderer(antiAliasing);
+        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}");
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
         input.Poll();
@@ -150,6 +154,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var renderSystem = RenderSystem.Of(world);
+        renderSystem.AspectRatio = height > 0 ? width / (float)height : 1f;
         renderSystem.BuildFrame();
         Raylib.BeginDrawing();
         scene.Draw(renderSystem.Frame, width, height);

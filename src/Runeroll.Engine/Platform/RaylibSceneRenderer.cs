@@ -9,7 +9,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// Draws a <see cref="RenderFrame"/> with Raylib. The engine's world is left-handed (+X right, +Y up, +Z forward);
+/// Draws a <see cref="RenderFrame"/> with Raylib: the opaque meshes near to far (flat ones with the per-vertex shader,
+/// curved ones per pixel), then the sky behind them at the far plane, then the transparent meshes far to near, all
+/// into the anti-aliasing's target. The engine's world is left-handed (+X right, +Y up, +Z forward);
 /// Raylib's is right-handed, so every position is mirrored in X on the way in, which keeps +X on the screen's right
 /// when looking along +Z. Mirroring turns triangle winding round, so front faces are culled instead of back faces.
 /// </summary>
@@ -20,31 +22,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly Dictionary<Texture, (Texture2D Handle, int Version)> textures = new();
     private readonly Vector4[] casterBuffer = new Vector4[RenderFrame.MaxShadowCasters];
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locSpecular, locShininess,
-        locFogOn, locFogColor, locFogRange, locReceive, locCasterCount, locCasters, locTexScale;
+    private readonly LitShader lit;
+    private readonly LitShader flat;
+    private readonly Shader sky;
+    private readonly UniformCache skyUniforms;
+    private readonly int skyRight, skyUp, skyForward, skyTanHalf, skySunDir, skyTop, skyHorizon, skyGround, skySunColor;
+    private readonly SceneTarget target;
 
-    public RaylibSceneRenderer()
+    public RaylibSceneRenderer(AntiAliasing antiAliasing)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locSpecular = Raylib.GetShaderLocation(shader, "specularStrength");
-        locShininess = Raylib.GetShaderLocation(shader, "shininess");
-        locFogOn = Raylib.GetShaderLocation(shader, "fogOn");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locReceive = Raylib.GetShaderLocation(shader, "receiveShadows");
-        locCasterCount = Raylib.GetShaderLocation(shader, "casterCount");
-        locCasters = Raylib.GetShaderLocation(shader, "casters");
-        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment);
+        sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+        skyUniforms = new UniformCache(sky);
+        skyRight = skyUniforms.Location("camRight");
+        skyUp = skyUniforms.Location("camUp");
+        skyForward = skyUniforms.Location("camForward");
+        skyTanHalf = skyUniforms.Location("tanHalf");
+        skySunDir = skyUniforms.Location("sunDir");
+        skyTop = skyUniforms.Location("skyTop");
+        skyHorizon = skyUniforms.Location("skyHorizon");
+        skyGround = skyUniforms.Location("ground");
+        skySunColor = skyUniforms.Location("sunColor");
+        target = new SceneTarget(antiAliasing);
     }
+
+    /// <summary>The anti-aliasing in use.</summary>
+    public AntiAliasing AntiAliasing => target.Mode;
 
     public static RlColor ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
@@ -54,35 +58,28 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>Clears the screen (colour or sky) and draws the frame's meshes.</summary>
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Draws the frame's 3D picture (sky included) onto the window, smoothed as the anti-aliasing says.</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
-        if (frame.ClearMode == ClearMode.SkyGradient)
+        target.Begin(width, height);
+        Raylib.ClearBackground(ToRl(frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor));
+        if (frame.Camera is not null)
         {
-            Raylib.ClearBackground(ToRl(frame.SkyHorizonColor));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(frame.SkyTopColor), ToRl(frame.SkyHorizonColor));
-        }
-        else
-        {
-            Raylib.ClearBackground(ToRl(frame.ClearColor));
+            DrawScene(frame, width, height);
         }
 
-        if (frame.Camera is null)
-        {
-            return;
-        }
+        target.End();
+    }
 
+    private void DrawScene(RenderFrame frame, int width, int height)
+    {
         var eye = frame.CameraPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, frame.CameraRotation);
         var camera = new Camera3D(M(eye), M(eye + forward), M(up), frame.FieldOfView, CameraProjection.Perspective);
 
-        SetVec3(locLightDir, M(frame.LightDirection));
-        SetVec3(locLightColor, new Vector3(frame.LightColor.R, frame.LightColor.G, frame.LightColor.B));
-        SetVec3(locAmbient, new Vector3(frame.AmbientColor.R, frame.AmbientColor.G, frame.AmbientColor.B));
-        SetVec3(locViewPos, M(eye));
-        SetVec3(locFogColor, new Vector3(frame.FogColor.R, frame.FogColor.G, frame.FogColor.B));
-        Raylib.SetShaderValue(shader, locFogRange, new Vector2(frame.FogStart, frame.FogEnd), ShaderUniformDataType.Vec2);
         var count = Math.Min(frame.ShadowCasters.Count, casterBuffer.Length);
         for (var i = 0; i < count; i++)
         {
@@ -90,11 +87,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             casterBuffer[i] = new Vector4(-c.X, c.Y, c.Z, c.W);
         }
 
-        Raylib.SetShaderValue(shader, locCasterCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(shader, locCasters, casterBuffer, ShaderUniformDataType.Vec4, count);
-        }
+        SetFrameUniforms(lit, frame, eye, count);
+        SetFrameUniforms(flat, frame, eye, count);
 
         Rlgl.SetClipPlanes(frame.NearClip, frame.FarClip);
         Raylib.BeginMode3D(camera);
@@ -103,6 +97,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         for (var i = 0; i < frame.Opaque.Count; i++)
         {
             DrawItem(frame.Opaque[i], fogOn);
+        }
+
+        if (frame.ClearMode == ClearMode.SkyGradient)
+        {
+            DrawSky(frame, forward, up, width, height);
         }
 
         if (frame.Transparent.Count > 0)
@@ -122,24 +121,75 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private void SetFrameUniforms(LitShader s, RenderFrame frame, Vector3 eye, int casterCount)
+    {
+        var u = s.Uniforms;
+        u.Set(s.LightDir, M(frame.LightDirection));
+        u.Set(s.LightColor, Rgb(frame.LightColor));
+        u.Set(s.Ambient, Rgb(frame.AmbientColor));
+        u.Set(s.ViewPos, M(eye));
+        u.Set(s.FogColor, Rgb(frame.FogColor));
+        u.Set(s.FogRange, new Vector2(frame.FogStart, frame.FogEnd));
+        u.Set(s.CasterCount, casterCount);
+        if (casterCount > 0)
+        {
+            Raylib.SetShaderValueV(s.Shader, s.Casters, casterBuffer, ShaderUniformDataType.Vec4, casterCount);
+        }
+    }
+
+    /// <summary>The sky over every pixel the opaque scene left empty: one quad at the far plane, depth-tested, not written.</summary>
+    private void DrawSky(RenderFrame frame, Vector3 forward, Vector3 up, int width, int height)
+    {
+        var right = Vector3.Cross(up, forward);
+        var tanY = MathF.Tan(frame.FieldOfView * MathF.PI / 360f);
+        var aspect = height > 0 ? width / (float)height : 1f;
+        skyUniforms.Set(skyRight, right);
+        skyUniforms.Set(skyUp, up);
+        skyUniforms.Set(skyForward, forward);
+        skyUniforms.Set(skyTanHalf, new Vector2(tanY * aspect, tanY));
+        skyUniforms.Set(skySunDir, -frame.LightDirection);
+        skyUniforms.Set(skyTop, Rgb(frame.SkyTopColor));
+        skyUniforms.Set(skyHorizon, Rgb(frame.SkyHorizonColor));
+        skyUniforms.Set(skyGround, Rgb(frame.SkyGroundColor));
+        skyUniforms.Set(skySunColor, Rgb(frame.LightColor) * new Vector3(1f, 0.95f, 0.82f));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool NeedsPerPixel(in DrawItem item) =>
+        item.Mesh is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder || item.Material is { IsTransparent: true };
+
     private void DrawItem(in DrawItem item, bool fogOn)
     {
+        var s = NeedsPerPixel(item) ? lit : flat;
+        var u = s.Uniforms;
         var m = item.Material;
         var color = m?.EffectiveColor ?? EngineColor.White;
         var emission = m is { EmissionEnabled: true } ? m.EmissionColor : EngineColor.Black;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m?.Texture);
-        SetVec3(locEmission, new Vector3(emission.R, emission.G, emission.B));
-        Raylib.SetShaderValue(shader, locSpecular, m?.Specular ?? 0.3f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locShininess, Math.Max(1f, m?.Shininess ?? 24f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTexScale, m?.TextureScale ?? 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locFogOn, fogOn && (m?.Fog ?? true) ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locReceive, item.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m?.Texture);
+        u.Set(s.Emission, Rgb(emission));
+        u.Set(s.Specular, m?.Specular ?? 0.3f);
+        u.Set(s.Shininess, Math.Max(1f, m?.Shininess ?? 24f));
+        u.Set(s.TexScale, m?.TextureScale ?? 1f);
+        u.Set(s.FogOn, fogOn && (m?.Fog ?? true) ? 1 : 0);
+        u.Set(s.Receive, item.ReceiveShadows ? 1 : 0);
         var world = meshes.Offset(item.Mesh) * item.World * Mirror;
-        Raylib.DrawMesh(meshes[item.Mesh], material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(meshes[item.Mesh], s.Material, Matrix4x4.Transpose(world));
     }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     private Texture2D TextureFor(Texture? texture)
     {
@@ -186,6 +236,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         textures.Clear();
         meshes.Dispose();
-        Raylib.UnloadShader(shader);
+        target.Dispose();
+        lit.Dispose();
+        flat.Dispose();
+        Raylib.UnloadShader(sky);
     }
 }

@@ -33,6 +33,8 @@ public sealed class RenderFrame
 
     public Color SkyHorizonColor { get; internal set; }
 
+    public Color SkyGroundColor { get; internal set; }
+
     /// <summary>The direction light travels.</summary>
     public Vector3 LightDirection { get; internal set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 

@@ -11,11 +11,7 @@ namespace Runeroll.Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) =>
-    {
-        var c = ((int)a.Mesh).CompareTo((int)b.Mesh);
-        return c != 0 ? c : a.DistanceSquared.CompareTo(b.DistanceSquared);
-    };
+    private static readonly Comparison<DrawItem> NearToFar = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     private readonly List<Camera> cameras = new();
     private readonly List<Renderer> renderers = new();
@@ -25,6 +21,12 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The width over the height of the picture the frame is built for (the window sets it); the view's sides follow it.</summary>
+    public float AspectRatio { get; set; } = 16f / 9f;
+
+    /// <summary>Renderers left out of the last frame because they lay wholly outside the view.</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
@@ -126,6 +128,7 @@ public sealed class RenderSystem : EngineSystem
         frame.ClearColor = camera.ClearColor;
         frame.SkyTopColor = camera.SkyTopColor;
         frame.SkyHorizonColor = camera.SkyHorizonColor;
+        frame.SkyGroundColor = camera.SkyGroundColor;
 
         DirectionalLight? light = null;
         for (var i = 0; i < lights.Count && light is null; i++)
@@ -168,6 +171,8 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var eye = frame.CameraPosition;
+        var view = new ViewVolume(eye, frame.CameraRotation, frame.FieldOfView, AspectRatio, frame.NearClip, frame.FarClip);
+        var culled = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -179,6 +184,22 @@ public sealed class RenderSystem : EngineSystem
             var world = DrawMatrix(r.Transform, alpha);
             var position = world.Translation;
             var castsShadow = r.CastShadows && mr.Mesh is MeshKind.Sphere or MeshKind.Capsule;
+            if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
+            {
+                // Listed whether or not the caster is in view: its shadow may be.
+                var s = Vector3.Abs(r.Transform.LossyScale) * MeshRenderer.LocalHalfExtents(mr.Mesh);
+                var radius = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                frame.ShadowCasters.Add(new Vector4(position, radius));
+            }
+
+            var half = WorldHalfExtents(world, MeshRenderer.LocalHalfExtents(mr.Mesh));
+            if (!view.Overlaps(position, half.Length()))
+            {
+                culled++;
+                continue;
+            }
+
+            var transparent = r.SharedMaterial is { IsTransparent: true };
             var item = new DrawItem
             {
                 Renderer = r,
@@ -186,9 +207,11 @@ public sealed class RenderSystem : EngineSystem
                 World = world,
                 Material = r.SharedMaterial,
                 ReceiveShadows = r.ReceiveShadows && !castsShadow,
-                DistanceSquared = Vector3.DistanceSquared(position, eye),
+                // Opaque meshes go near to far by their box's nearest point, so the depth test spares the pixels behind;
+                // transparent ones far to near by their centres, so they blend in order.
+                DistanceSquared = transparent ? Vector3.DistanceSquared(position, eye) : BoxDistanceSquared(eye, position, half),
             };
-            if (item.Material is { IsTransparent: true })
+            if (transparent)
             {
                 frame.Transparent.Add(item);
             }
@@ -196,18 +219,25 @@ public sealed class RenderSystem : EngineSystem
             {
                 frame.Opaque.Add(item);
             }
-
-            if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
-            {
-                var s = Vector3.Abs(r.Transform.LossyScale) * MeshRenderer.LocalHalfExtents(mr.Mesh);
-                var radius = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-                frame.ShadowCasters.Add(new Vector4(position, radius));
-            }
         }
 
-        frame.Opaque.Sort(ByMaterial);
+        CulledCount = culled;
+        frame.Opaque.Sort(NearToFar);
         frame.Transparent.Sort(FarToNear);
         return true;
+    }
+
+    /// <summary>The half extents of the world-axis box around a mesh of local half extents <paramref name="local"/> drawn with <paramref name="world"/>.</summary>
+    public static Vector3 WorldHalfExtents(in Matrix4x4 world, Vector3 local) =>
+        Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * local.X
+        + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * local.Y
+        + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * local.Z;
+
+    /// <summary>The squared distance from <paramref name="point"/> to a box of <paramref name="centre"/> and <paramref name="half"/> extents (0 inside).</summary>
+    public static float BoxDistanceSquared(Vector3 point, Vector3 centre, Vector3 half)
+    {
+        var d = Vector3.Max(Vector3.Abs(point - centre) - half, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     /// <summary>How far game time is between the last fixed step and the next one, 0 to 1.</summary>

@@ -1,0 +1,85 @@
+namespace Runeroll.Engine.Platform;
+
+/// <summary>
+/// The cheap lit shader for flat surfaces under one light: ambient and diffuse light and the fog worked out per vertex,
+/// so a pixel costs one texture read and a few multiplies; the round shadows of the ball (up to eight spheres along the
+/// light) stay per pixel where a surface receives them. It shares its uniform names with <see cref="LitShaderSource"/>.
+/// </summary>
+internal static class FlatShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float texScale;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec2 fogRange;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragDiffuse;
+        out float fragFog;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragDiffuse = lightColor * max(dot(n, -lightDir), 0.0);
+            float dist = length(viewPos - fragPosition);
+            fragFog = fogOn == 1 ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragDiffuse;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform int receiveShadows;
+        uniform int casterCount;
+        uniform vec4 casters[8];
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p)
+        {
+            float lit = 1.0;
+            vec3 toLight = -lightDir;
+            for (int i = 0; i < casterCount; i++)
+            {
+                vec3 c = casters[i].xyz;
+                float r = casters[i].w;
+                float t = dot(c - p, toLight);
+                if (t <= 0.0) continue;
+                vec3 closest = p + toLight * t;
+                float d = length(c - closest);
+                float soft = r * (0.25 + 0.06 * t);
+                float s = 1.0 - smoothstep(r - soft, r + soft, d);
+                float fade = clamp(1.0 - t / (r * 14.0), 0.0, 1.0);
+                lit = min(lit, 1.0 - 0.72 * s * fade);
+            }
+            return lit;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
+            vec3 color = base.rgb * (ambientColor + fragDiffuse * sh) + emission;
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+        }
+        """;
+}
