@@ -9,6 +9,9 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--scene")]
+    [InlineData("--fps-cap", "-1")]
+    [InlineData("--aa", "8x")]
+    [InlineData("--aa")]
     [InlineData("--data-dir")]
     public void Bad_options_print_what_is_accepted_and_exit_with_code_2(params string[] args)
     {
@@ -37,6 +40,22 @@ public class CommandLineTests
         Assert.Equal(3, o.Scene);
         Assert.Equal(10, o.Frames);
         Assert.True(o.Debug && o.Headless);
+    }
+
+    [Fact]
+    public void Measuring_options_override_the_display_settings_for_one_run()
+    {
+        var o = CommandLineOptions.TryParse(["--fps-cap", "0", "--no-vsync", "--stats", "--aa", "msaa2", "--shadow-size", "512"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0, o.FpsCap);
+        Assert.True(o.NoVSync && o.Stats);
+        Assert.Equal("msaa2", o.AntiAliasing);
+        Assert.Equal(512, o.ShadowSize);
+
+        var plain = CommandLineOptions.TryParse([], out _)!;
+        Assert.Null(plain.FpsCap);
+        Assert.Null(plain.AntiAliasing);
+        Assert.False(plain.NoVSync || plain.Stats);
     }
 
     [Fact]

@@ -2,8 +2,10 @@ namespace Runeroll.Engine.Platform;
 
 /// <summary>
 /// The cheap lit shader for flat surfaces under one light: ambient and diffuse light and the fog worked out per vertex,
-/// so a pixel costs one texture read and a few multiplies; the round shadows of the ball (up to eight spheres along the
-/// light) stay per pixel where a surface receives them. It shares its uniform names with <see cref="LitShaderSource"/>.
+/// so a pixel costs one texture read and a few multiplies. Built twice: with <c>RECEIVE_SHADOWS</c> defined it also
+/// darkens the pixel by the round shadows of the ball (up to eight spheres along the light), for the few surfaces those
+/// shadows can reach. A software rasterizer runs both sides of a branch, so the variants carry no branch on a uniform.
+/// It shares its uniform names with <see cref="LitShaderSource"/>.
 /// </summary>
 internal static class FlatShaderSource
 {
@@ -49,10 +51,10 @@ internal static class FlatShaderSource
         uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform int receiveShadows;
+        out vec4 finalColor;
+        #ifdef RECEIVE_SHADOWS
         uniform int casterCount;
         uniform vec4 casters[8];
-        out vec4 finalColor;
 
         float shadowAt(vec3 p)
         {
@@ -73,12 +75,16 @@ internal static class FlatShaderSource
             }
             return lit;
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
-            vec3 color = base.rgb * (ambientColor + fragDiffuse * sh) + emission;
+        #ifdef RECEIVE_SHADOWS
+            vec3 color = base.rgb * (ambientColor + fragDiffuse * shadowAt(fragPosition)) + emission;
+        #else
+            vec3 color = base.rgb * (ambientColor + fragDiffuse) + emission;
+        #endif
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;

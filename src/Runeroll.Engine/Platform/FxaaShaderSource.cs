@@ -2,7 +2,7 @@ namespace Runeroll.Engine.Platform;
 
 /// <summary>
 /// The post filter that softens jagged edges (after the fast approximate anti-aliasing of the console era): it finds
-/// where the brightness changes sharply and blends along the edge with two or four more reads, leaving flat areas as
+/// where the brightness (green, as a stand-in) changes sharply around a pixel and blends along the edge with two more reads, leaving flat areas as
 /// they are. One full-screen pass over the finished 3D picture, far cheaper than multisampling on a software rasterizer.
 /// </summary>
 internal static class FxaaShaderSource
@@ -22,35 +22,28 @@ internal static class FxaaShaderSource
 
     public const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        const vec3 luma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
-            vec3 rgbM = texture(texture0, uv).rgb;
-            float lNW = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, luma);
-            float lNE = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, luma);
-            float lSW = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, luma);
-            float lSE = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, luma);
-            float lM = dot(rgbM, luma);
+            // The picture has the window's size and rows, so each pixel reads its own texel and its four corners unfiltered.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            float lNW = texelFetch(texture0, p + ivec2(-1, 1), 0).g;
+            float lNE = texelFetch(texture0, p + ivec2(1, 1), 0).g;
+            float lSW = texelFetch(texture0, p + ivec2(-1, -1), 0).g;
+            float lSE = texelFetch(texture0, p + ivec2(1, -1), 0).g;
+            float lM = texelFetch(texture0, p, 0).g;
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125))
-            {
-                finalColor = vec4(rgbM, 1.0);
-                return;
-            }
+            // A software rasterizer runs both sides of a branch, so flat areas take the same reads, with no offset.
+            float edge = step(max(0.05, lMax * 0.125), lMax - lMin);
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = dot(b, luma);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            dir = clamp(dir * rcpMin, vec2(-4.0), vec2(4.0)) * texel * (edge / 6.0);
+            vec2 uv = gl_FragCoord.xy * texel;
+            finalColor = vec4(0.5 * (textureLod(texture0, uv - dir, 0.0).rgb + textureLod(texture0, uv + dir, 0.0).rgb), 1.0);
         }
         """;
 }

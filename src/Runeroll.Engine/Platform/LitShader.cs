@@ -2,12 +2,16 @@ using Raylib_cs;
 
 namespace Runeroll.Engine.Platform;
 
-/// <summary>One of the scene's lit shaders (per pixel or per vertex) with its uniform locations and the values last set.</summary>
+/// <summary>One of the scene's lit shaders (per pixel or per vertex, with or without round shadows) with its uniform locations and the values last set.</summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader(string vertex, string fragment)
+    /// <param name="vertex">The vertex stage's source.</param>
+    /// <param name="fragment">The fragment stage's source.</param>
+    /// <param name="receiveShadows">Build the variant that draws the round shadows.</param>
+    public LitShader(string vertex, string fragment, bool receiveShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        ReceivesShadows = receiveShadows;
+        Shader = Raylib.LoadShaderFromMemory(vertex, receiveShadows ? Define(fragment, "RECEIVE_SHADOWS") : fragment);
         Uniforms = new UniformCache(Shader);
         LightDir = Uniforms.Location("lightDir");
         LightColor = Uniforms.Location("lightColor");
@@ -19,7 +23,6 @@ internal sealed class LitShader : IDisposable
         FogOn = Uniforms.Location("fogOn");
         FogColor = Uniforms.Location("fogColor");
         FogRange = Uniforms.Location("fogRange");
-        Receive = Uniforms.Location("receiveShadows");
         CasterCount = Uniforms.Location("casterCount");
         Casters = Uniforms.Location("casters");
         TexScale = Uniforms.Location("texScale");
@@ -28,6 +31,8 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public bool ReceivesShadows { get; }
 
     public UniformCache Uniforms { get; }
 
@@ -53,13 +58,17 @@ internal sealed class LitShader : IDisposable
 
     public int FogRange { get; }
 
-    public int Receive { get; }
-
     public int CasterCount { get; }
 
     public int Casters { get; }
 
     public int TexScale { get; }
+
+    private static string Define(string source, string name)
+    {
+        var end = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(end + 1)] + "#define " + name + "\n" + source[(end + 1)..];
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

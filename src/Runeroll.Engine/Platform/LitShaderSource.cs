@@ -1,8 +1,9 @@
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// The lit shader: ambient + diffuse (Lambert) + specular (Blinn-Phong) from one directional light, texture and base
-/// colour, emission, linear distance fog, and soft round shadows cast by up to eight spheres along the light.
+/// The per-pixel lit shader for curved and transparent surfaces (the ball, water): ambient + diffuse (Lambert) +
+/// specular (Blinn-Phong) from one directional light, texture and base colour, emission and linear distance fog; built
+/// with <c>RECEIVE_SHADOWS</c> defined it adds the soft round shadows cast by up to eight spheres along the light.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -44,10 +45,10 @@ internal static class LitShaderSource
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int receiveShadows;
+        out vec4 finalColor;
+        #ifdef RECEIVE_SHADOWS
         uniform int casterCount;
         uniform vec4 casters[8];
-        out vec4 finalColor;
 
         float shadowAt(vec3 p)
         {
@@ -68,6 +69,9 @@ internal static class LitShaderSource
             }
             return lit;
         }
+        #else
+        float shadowAt(vec3 p) { return 1.0; }
+        #endif
 
         void main()
         {
@@ -79,7 +83,7 @@ internal static class LitShaderSource
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float shine = diff > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
-            float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
+            float sh = shadowAt(fragPosition);
             vec3 color = base.rgb * (ambientColor + lightColor * diff * sh) + lightColor * shine * sh + emission;
             if (fogOn == 1)
             {

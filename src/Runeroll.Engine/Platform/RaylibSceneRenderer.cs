@@ -23,27 +23,18 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Dictionary<Texture, (Texture2D Handle, int Version)> textures = new();
     private readonly Vector4[] casterBuffer = new Vector4[RenderFrame.MaxShadowCasters];
     private readonly LitShader lit;
+    private readonly LitShader litShadowed;
     private readonly LitShader flat;
-    private readonly Shader sky;
-    private readonly UniformCache skyUniforms;
-    private readonly int skyRight, skyUp, skyForward, skyTanHalf, skySunDir, skyTop, skyHorizon, skyGround, skySunColor;
+    private readonly LitShader flatShadowed;
+    private readonly SkyPainter skyPainter = new();
     private readonly SceneTarget target;
 
     public RaylibSceneRenderer(AntiAliasing antiAliasing)
     {
-        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment);
-        sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
-        skyUniforms = new UniformCache(sky);
-        skyRight = skyUniforms.Location("camRight");
-        skyUp = skyUniforms.Location("camUp");
-        skyForward = skyUniforms.Location("camForward");
-        skyTanHalf = skyUniforms.Location("tanHalf");
-        skySunDir = skyUniforms.Location("sunDir");
-        skyTop = skyUniforms.Location("skyTop");
-        skyHorizon = skyUniforms.Location("skyHorizon");
-        skyGround = skyUniforms.Location("ground");
-        skySunColor = skyUniforms.Location("sunColor");
+        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, receiveShadows: false);
+        litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, receiveShadows: true);
+        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, receiveShadows: false);
+        flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, receiveShadows: true);
         target = new SceneTarget(antiAliasing);
     }
 
@@ -88,7 +79,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         SetFrameUniforms(lit, frame, eye, count);
+        SetFrameUniforms(litShadowed, frame, eye, count);
         SetFrameUniforms(flat, frame, eye, count);
+        SetFrameUniforms(flatShadowed, frame, eye, count);
 
         Rlgl.SetClipPlanes(frame.NearClip, frame.FarClip);
         Raylib.BeginMode3D(camera);
@@ -101,7 +94,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (frame.ClearMode == ClearMode.SkyGradient)
         {
-            DrawSky(frame, forward, up, width, height);
+            skyPainter.Draw(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f);
         }
 
         if (frame.Transparent.Count > 0)
@@ -131,42 +124,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         u.Set(s.FogColor, Rgb(frame.FogColor));
         u.Set(s.FogRange, new Vector2(frame.FogStart, frame.FogEnd));
         u.Set(s.CasterCount, casterCount);
-        if (casterCount > 0)
+        if (casterCount > 0 && s.ReceivesShadows)
         {
             Raylib.SetShaderValueV(s.Shader, s.Casters, casterBuffer, ShaderUniformDataType.Vec4, casterCount);
         }
-    }
-
-    /// <summary>The sky over every pixel the opaque scene left empty: one quad at the far plane, depth-tested, not written.</summary>
-    private void DrawSky(RenderFrame frame, Vector3 forward, Vector3 up, int width, int height)
-    {
-        var right = Vector3.Cross(up, forward);
-        var tanY = MathF.Tan(frame.FieldOfView * MathF.PI / 360f);
-        var aspect = height > 0 ? width / (float)height : 1f;
-        skyUniforms.Set(skyRight, right);
-        skyUniforms.Set(skyUp, up);
-        skyUniforms.Set(skyForward, forward);
-        skyUniforms.Set(skyTanHalf, new Vector2(tanY * aspect, tanY));
-        skyUniforms.Set(skySunDir, -frame.LightDirection);
-        skyUniforms.Set(skyTop, Rgb(frame.SkyTopColor));
-        skyUniforms.Set(skyHorizon, Rgb(frame.SkyHorizonColor));
-        skyUniforms.Set(skyGround, Rgb(frame.SkyGroundColor));
-        skyUniforms.Set(skySunColor, Rgb(frame.LightColor) * new Vector3(1f, 0.95f, 0.82f));
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static bool NeedsPerPixel(in DrawItem item) =>
@@ -174,7 +135,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawItem(in DrawItem item, bool fogOn)
     {
-        var s = NeedsPerPixel(item) ? lit : flat;
+        var shadowed = item.ShadowsReach;
+        var s = NeedsPerPixel(item) ? (shadowed ? litShadowed : lit) : (shadowed ? flatShadowed : flat);
         var u = s.Uniforms;
         var m = item.Material;
         var color = m?.EffectiveColor ?? EngineColor.White;
@@ -186,7 +148,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         u.Set(s.Shininess, Math.Max(1f, m?.Shininess ?? 24f));
         u.Set(s.TexScale, m?.TextureScale ?? 1f);
         u.Set(s.FogOn, fogOn && (m?.Fog ?? true) ? 1 : 0);
-        u.Set(s.Receive, item.ReceiveShadows ? 1 : 0);
         var world = meshes.Offset(item.Mesh) * item.World * Mirror;
         Raylib.DrawMesh(meshes[item.Mesh], s.Material, Matrix4x4.Transpose(world));
     }
@@ -238,7 +199,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         meshes.Dispose();
         target.Dispose();
         lit.Dispose();
+        litShadowed.Dispose();
         flat.Dispose();
-        Raylib.UnloadShader(sky);
+        flatShadowed.Dispose();
+        skyPainter.Dispose();
     }
 }

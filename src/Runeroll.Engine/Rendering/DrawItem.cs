@@ -10,5 +10,11 @@ public struct DrawItem
     public Matrix4x4 World;
     public Material? Material;
     public bool ReceiveShadows;
+
+    /// <summary>Whether a shadow caster's round shadow can reach the mesh this frame (it receives shadows and lies in one's path).</summary>
+    public bool ShadowsReach;
+
+    /// <summary>The radius of a sphere around the mesh as drawn, centred on <see cref="World"/>'s translation.</summary>
+    public float Radius;
     public float DistanceSquared;
 }

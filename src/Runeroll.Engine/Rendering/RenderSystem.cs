@@ -193,7 +193,8 @@ public sealed class RenderSystem : EngineSystem
             }
 
             var half = WorldHalfExtents(world, MeshRenderer.LocalHalfExtents(mr.Mesh));
-            if (!view.Overlaps(position, half.Length()))
+            var bound = half.Length();
+            if (!view.Overlaps(position, bound))
             {
                 culled++;
                 continue;
@@ -207,6 +208,7 @@ public sealed class RenderSystem : EngineSystem
                 World = world,
                 Material = r.SharedMaterial,
                 ReceiveShadows = r.ReceiveShadows && !castsShadow,
+                Radius = bound,
                 // Opaque meshes go near to far by their box's nearest point, so the depth test spares the pixels behind;
                 // transparent ones far to near by their centres, so they blend in order.
                 DistanceSquared = transparent ? Vector3.DistanceSquared(position, eye) : BoxDistanceSquared(eye, position, half),
@@ -222,9 +224,41 @@ public sealed class RenderSystem : EngineSystem
         }
 
         CulledCount = culled;
+        MarkShadowReach(frame.Opaque, frame);
+        MarkShadowReach(frame.Transparent, frame);
         frame.Opaque.Sort(NearToFar);
         frame.Transparent.Sort(FarToNear);
         return true;
+    }
+
+    /// <summary>
+    /// Marks the receivers that a caster's round shadow can fall on: a caster darkens what lies along the light from it,
+    /// up to 14 radii away and a little wider than itself, so the others can be drawn without the shadow work.
+    /// </summary>
+    private static void MarkShadowReach(List<DrawItem> items, RenderFrame frame)
+    {
+        var casters = frame.ShadowCasters;
+        var dir = frame.LightDirection;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var item = ref span[i];
+            if (!item.ReceiveShadows)
+            {
+                continue;
+            }
+
+            var centre = item.World.Translation;
+            for (var c = 0; c < casters.Count && !item.ShadowsReach; c++)
+            {
+                var caster = casters[c];
+                var origin = new Vector3(caster.X, caster.Y, caster.Z);
+                var length = caster.W * 14f;
+                var t = Math.Clamp(Vector3.Dot(centre - origin, dir), 0f, length);
+                var reach = caster.W * (1.25f + 0.06f * t) + item.Radius;
+                item.ShadowsReach = Vector3.DistanceSquared(centre, origin + dir * t) <= reach * reach;
+            }
+        }
     }
 
     /// <summary>The half extents of the world-axis box around a mesh of local half extents <paramref name="local"/> drawn with <paramref name="world"/>.</summary>

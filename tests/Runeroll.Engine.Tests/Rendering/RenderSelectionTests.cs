@@ -112,6 +112,58 @@ public class RenderSelectionTests
         Assert.False(rs.Frame.Opaque[0].ReceiveShadows);
     }
 
+    [Fact]
+    public void Meshes_wholly_outside_the_view_are_left_out_and_opaque_ones_go_near_to_far_by_their_nearest_side()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera(LayerMask.Everything);
+        Renderer("ahead", 0, new Vector3(0, 0, 6));
+        Renderer("behind", 0, new Vector3(0, 0, -5));
+        Renderer("far left", 0, new Vector3(-40, 0, 10));
+        Renderer("beyond the far plane", 0, new Vector3(0, 0, 600));
+        // A long floor whose centre is far ahead but whose near end is under the camera: it comes first.
+        var floor = Renderer("floor", 0, new Vector3(0, -1, 20));
+        floor.Transform.LocalScale = new Vector3(4, 0.2f, 40);
+        // Just outside the left edge of a 60° view at 16:9 by its centre, but its size reaches in.
+        var edge = Renderer("edge", 0, new Vector3(-12f, 0, 10));
+        edge.Transform.LocalScale = new Vector3(4f);
+
+        var rs = RenderSystem.Of(host.World);
+        rs.AspectRatio = 16f / 9f;
+        Assert.True(rs.BuildFrame());
+        Assert.Equal(new[] { "floor", "ahead", "edge" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(3, rs.CulledCount);
+
+        // A narrow picture moves the sides in.
+        rs.AspectRatio = 0.5f;
+        rs.BuildFrame();
+        Assert.Equal(new[] { "floor", "ahead" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void Only_receivers_in_a_casters_path_along_the_light_are_marked_for_its_shadow()
+    {
+        using var host = new HeadlessHost();
+        var camera = MakeCamera(LayerMask.Everything);
+        camera.Transform.Position = new Vector3(0, 10, -20);
+        new GameObject("sun").AddComponent<DirectionalLight>().Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var ball = Renderer("ball", 0, new Vector3(0, 1, 0));
+        ball.Mesh = MeshKind.Sphere;
+        ball.CastShadows = true;
+        Renderer("under", 0, new Vector3(0, -0.5f, 0));
+        Renderer("aside", 0, new Vector3(8, -0.5f, 0));
+        Renderer("above", 0, new Vector3(0, 5, 0));
+        var glass = Renderer("glass under", 0, new Vector3(0.5f, -0.2f, 0));
+        glass.SharedMaterial = new Material { Color = new Color(1, 1, 1, 0.5f) };
+        var noReceive = Renderer("not receiving", 0, new Vector3(0, -0.4f, 0.2f));
+        noReceive.ReceiveShadows = false;
+
+        var rs = RenderSystem.Of(host.World);
+        rs.BuildFrame();
+        var reached = rs.Frame.Opaque.Concat(rs.Frame.Transparent).Where(d => d.ShadowsReach).Select(d => d.Renderer.Name).OrderBy(n => n);
+        Assert.Equal(new[] { "glass under", "under" }, reached);
+    }
+
     private sealed class SteppedBody : Component, IInterpolatedPose
     {
         public Vector3 Previous;
