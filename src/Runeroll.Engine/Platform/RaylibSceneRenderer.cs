@@ -27,6 +27,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly LitShader flat;
     private readonly LitShader flatShadowed;
     private readonly SkyPainter skyPainter = new();
+    private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
+    private int batchGeneration = -1;
     private readonly SceneTarget target;
 
     public RaylibSceneRenderer(AntiAliasing antiAliasing)
@@ -86,6 +88,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(frame.NearClip, frame.FarClip);
         Raylib.BeginMode3D(camera);
         Rlgl.SetCullFace(0);
+        if (frame.BatchGeneration != batchGeneration)
+        {
+            batchGeneration = frame.BatchGeneration;
+            ReleaseBatchMeshes();
+        }
+
         var fogOn = frame.FogEnabled;
         for (var i = 0; i < frame.Opaque.Count; i++)
         {
@@ -148,8 +156,106 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         u.Set(s.Shininess, Math.Max(1f, m?.Shininess ?? 24f));
         u.Set(s.TexScale, m?.TextureScale ?? 1f);
         u.Set(s.FogOn, fogOn && (m?.Fog ?? true) ? 1 : 0);
+        if (item.Batch is { } batch)
+        {
+            Raylib.DrawMesh(BatchMesh(batch), s.Material, Matrix4x4.Identity);
+            return;
+        }
+
         var world = meshes.Offset(item.Mesh) * item.World * Mirror;
         Raylib.DrawMesh(meshes[item.Mesh], s.Material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>The batch's boxes merged into one mesh in (mirrored) world space, without their hidden faces; made on first use.</summary>
+    private Mesh BatchMesh(StaticBatch batch)
+    {
+        if (batchMeshes.TryGetValue(batch, out var cached))
+        {
+            return cached;
+        }
+
+        ref var cube = ref meshes[MeshKind.Box];
+        // The built-in cube has four vertices and six indices per face, face after face.
+        Span<int> faceOf = stackalloc int[6];
+        for (var f = 0; f < 6; f++)
+        {
+            var n = new Vector3(cube.Normals[f * 12], cube.Normals[f * 12 + 1], cube.Normals[f * 12 + 2]);
+            var a = Vector3.Abs(n);
+            var axis = a.X >= a.Y && a.X >= a.Z ? 0 : a.Y >= a.Z ? 1 : 2;
+            var positive = (axis == 0 ? n.X : axis == 1 ? n.Y : n.Z) > 0;
+            faceOf[f] = axis * 2 + (positive ? 0 : 1);
+        }
+
+        var faces = 0;
+        for (var m = 0; m < batch.Members.Count; m++)
+        {
+            for (var f = 0; f < 6; f++)
+            {
+                if ((batch.HiddenFaces[m] & (1 << faceOf[f])) == 0)
+                {
+                    faces++;
+                }
+            }
+        }
+
+        // Indices are 16-bit: a batch past that size keeps its first 16 000 faces (far more than a level patch holds).
+        faces = Math.Min(faces, 16000);
+        var mesh = new Mesh { VertexCount = faces * 4, TriangleCount = faces * 2 };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(faces * 6 * sizeof(ushort)));
+        var written = 0;
+        for (var m = 0; m < batch.Members.Count && written < faces; m++)
+        {
+            var world = batch.Members[m] * Mirror;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (var f = 0; f < 6 && written < faces; f++)
+            {
+                if ((batch.HiddenFaces[m] & (1 << faceOf[f])) != 0)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < 4; k++)
+                {
+                    var src = f * 4 + k;
+                    var dst = written * 4 + k;
+                    var p = Vector3.Transform(new Vector3(cube.Vertices[src * 3], cube.Vertices[src * 3 + 1], cube.Vertices[src * 3 + 2]), world);
+                    var n = Vector3.Normalize(Vector3.TransformNormal(new Vector3(cube.Normals[src * 3], cube.Normals[src * 3 + 1], cube.Normals[src * 3 + 2]), normalMatrix));
+                    mesh.Vertices[dst * 3] = p.X;
+                    mesh.Vertices[dst * 3 + 1] = p.Y;
+                    mesh.Vertices[dst * 3 + 2] = p.Z;
+                    mesh.Normals[dst * 3] = n.X;
+                    mesh.Normals[dst * 3 + 1] = n.Y;
+                    mesh.Normals[dst * 3 + 2] = n.Z;
+                    mesh.TexCoords[dst * 2] = cube.TexCoords[src * 2];
+                    mesh.TexCoords[dst * 2 + 1] = cube.TexCoords[src * 2 + 1];
+                }
+
+                for (var k = 0; k < 6; k++)
+                {
+                    mesh.Indices[written * 6 + k] = (ushort)(cube.Indices[f * 6 + k] - f * 4 + written * 4);
+                }
+
+                written++;
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        batchMeshes[batch] = mesh;
+        return mesh;
+    }
+
+    private void ReleaseBatchMeshes()
+    {
+        foreach (var mesh in batchMeshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        batchMeshes.Clear();
     }
 
     private Texture2D TextureFor(Texture? texture)
@@ -196,6 +302,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         textures.Clear();
+        ReleaseBatchMeshes();
         meshes.Dispose();
         target.Dispose();
         lit.Dispose();

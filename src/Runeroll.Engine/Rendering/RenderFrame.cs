@@ -50,6 +50,9 @@ public sealed class RenderFrame
 
     public float FogEnd { get; internal set; }
 
+    /// <summary>Bumped whenever the static batches are made anew, so a backend can let go of the meshes it merged.</summary>
+    public int BatchGeneration { get; internal set; }
+
     public List<DrawItem> Opaque { get; } = new();
 
     public List<DrawItem> Transparent { get; } = new();

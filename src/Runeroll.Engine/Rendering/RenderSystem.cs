@@ -25,7 +25,24 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The width over the height of the picture the frame is built for (the window sets it); the view's sides follow it.</summary>
     public float AspectRatio { get; set; } = 16f / 9f;
 
-    /// <summary>Renderers left out of the last frame because they lay wholly outside the view.</summary>
+    /// <summary>Frames a box must stand still before it joins a static batch.</summary>
+    public const int StillFramesToBatch = 10;
+
+    /// <summary>The size of the square patches of the level that static batches are cut into, so culling still works.</summary>
+    public const float BatchPatchSize = 8f;
+
+    // Stands for boxes wholly buried in their neighbours: batched, drawn by nothing.
+    private static readonly StaticBatch EmptyBatch = new(null);
+
+    private readonly List<StaticBatch> batches = new();
+    private int batchedCount;
+    private bool batchesDirty;
+    private int batchGeneration;
+
+    /// <summary>The static batches made last.</summary>
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Renderers (and batches) left out of the last frame because they lay wholly outside the view.</summary>
     public int CulledCount { get; private set; }
 
     /// <summary>The frame built last.</summary>
@@ -173,6 +190,7 @@ public sealed class RenderSystem : EngineSystem
         var eye = frame.CameraPosition;
         var view = new ViewVolume(eye, frame.CameraRotation, frame.FieldOfView, AspectRatio, frame.NearClip, frame.FarClip);
         var culled = 0;
+        var batchedSeen = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -192,6 +210,13 @@ public sealed class RenderSystem : EngineSystem
                 frame.ShadowCasters.Add(new Vector4(position, radius));
             }
 
+            var transparent = r.SharedMaterial is { IsTransparent: true };
+            if (TrackStillness(r, mr, world, transparent))
+            {
+                batchedSeen++;
+                continue;
+            }
+
             var half = WorldHalfExtents(world, MeshRenderer.LocalHalfExtents(mr.Mesh));
             var bound = half.Length();
             if (!view.Overlaps(position, bound))
@@ -200,7 +225,6 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
-            var transparent = r.SharedMaterial is { IsTransparent: true };
             var item = new DrawItem
             {
                 Renderer = r,
@@ -223,12 +247,164 @@ public sealed class RenderSystem : EngineSystem
             }
         }
 
+        // A batched box that was not seen (disabled, gone, moved) or a box that has just settled makes the batches anew;
+        // until then this frame draws the settled ones on their own.
+        if (batchesDirty || batchedSeen != batchedCount)
+        {
+            RebuildBatches(camera);
+            frame.BatchGeneration = ++batchGeneration;
+            // Boxes met before the batches were marked for making anew were skipped, the ones after were listed on their
+            // own: the batches draw them all now.
+            frame.Opaque.RemoveAll(static d => d.Renderer?.Batch is not null);
+        }
+
+        frame.BatchGeneration = batchGeneration;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var centre = (batch.Min + batch.Max) * 0.5f;
+            var half = (batch.Max - batch.Min) * 0.5f;
+            if (!view.Overlaps(centre, half.Length()))
+            {
+                culled++;
+                continue;
+            }
+
+            frame.Opaque.Add(new DrawItem
+            {
+                Batch = batch,
+                Mesh = MeshKind.Box,
+                World = Matrix4x4.CreateTranslation(centre),
+                Material = batch.Material,
+                ReceiveShadows = batch.ReceiveShadows,
+                Radius = half.Length(),
+                DistanceSquared = BoxDistanceSquared(eye, centre, half),
+            });
+        }
+
         CulledCount = culled;
         MarkShadowReach(frame.Opaque, frame);
         MarkShadowReach(frame.Transparent, frame);
         frame.Opaque.Sort(NearToFar);
         frame.Transparent.Sort(FarToNear);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps count of how long <paramref name="r"/> has stood still. Returns true when it is drawn in a batch this
+    /// frame (so it is not drawn on its own); a batched box that moved, or a box that settled, marks the batches for
+    /// making anew.
+    /// </summary>
+    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool transparent)
+    {
+        if (world == r.LastDrawn)
+        {
+            if (r.StillFrames < int.MaxValue)
+            {
+                r.StillFrames++;
+            }
+        }
+        else
+        {
+            r.LastDrawn = world;
+            r.StillFrames = 0;
+        }
+
+        var candidate = r.StaticBatching && mr.Mesh == MeshKind.Box && !transparent && r.StillFrames >= StillFramesToBatch;
+        if (candidate != r.BatchCandidate)
+        {
+            r.BatchCandidate = candidate;
+            batchesDirty = true;
+        }
+
+        if (r.Batch is not null && (!candidate || (r.Batch != EmptyBatch && (r.Batch.Material != r.SharedMaterial || r.Batch.ReceiveShadows != r.ReceiveShadows))))
+        {
+            batchesDirty = true;
+        }
+
+        return candidate && r.Batch is not null && !batchesDirty;
+    }
+
+    /// <summary>Groups every settled box by material, shadow receiving and patch of the level, with the faces other settled boxes cover left out.</summary>
+    private void RebuildBatches(Camera camera)
+    {
+        foreach (var r in renderers)
+        {
+            r.Batch = null;
+        }
+
+        batches.Clear();
+        batchedCount = 0;
+        batchesDirty = false;
+        var still = new List<Renderer>();
+        foreach (var r in renderers)
+        {
+            if (r.BatchCandidate && IsVisibleTo(r, camera))
+            {
+                still.Add(r);
+            }
+        }
+
+        var matrices = new Matrix4x4[still.Count];
+        var inverses = new Matrix4x4[still.Count];
+        for (var i = 0; i < still.Count; i++)
+        {
+            matrices[i] = still[i].LastDrawn;
+            if (!Matrix4x4.Invert(matrices[i], out inverses[i]))
+            {
+                inverses[i] = Matrix4x4.Identity;
+            }
+        }
+
+        var byKey = new Dictionary<(Material?, bool, int, int), StaticBatch>();
+        var others = new List<Matrix4x4>();
+        var othersInverse = new List<Matrix4x4>();
+        for (var i = 0; i < still.Count; i++)
+        {
+            var r = still[i];
+            var world = matrices[i];
+            others.Clear();
+            othersInverse.Clear();
+            for (var j = 0; j < still.Count; j++)
+            {
+                if (j != i && Touches(world, matrices[j]))
+                {
+                    others.Add(matrices[j]);
+                    othersInverse.Add(inverses[j]);
+                }
+            }
+
+            var hidden = StaticBatch.FindHiddenFaces(world, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(others), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(othersInverse));
+            if (hidden == StaticBatch.AllFaces)
+            {
+                // Wholly buried in its neighbours: nothing of it shows.
+                r.Batch = EmptyBatch;
+                batchedCount++;
+                continue;
+            }
+
+            var p = world.Translation;
+            var key = (r.SharedMaterial, r.ReceiveShadows, (int)MathF.Floor(p.X / BatchPatchSize), (int)MathF.Floor(p.Z / BatchPatchSize));
+            if (!byKey.TryGetValue(key, out var batch))
+            {
+                batch = new StaticBatch(r.SharedMaterial) { ReceiveShadows = r.ReceiveShadows };
+                byKey.Add(key, batch);
+                batches.Add(batch);
+            }
+
+            batch.Add(world, hidden);
+            r.Batch = batch;
+            batchedCount++;
+        }
+    }
+
+    /// <summary>Whether the world boxes of two unit boxes touch or overlap (a cheap first test before the face test).</summary>
+    private static bool Touches(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var ha = WorldHalfExtents(a, new Vector3(0.5f)) + new Vector3(0.01f);
+        var hb = WorldHalfExtents(b, new Vector3(0.5f));
+        var d = Vector3.Abs(a.Translation - b.Translation);
+        return d.X <= ha.X + hb.X && d.Y <= ha.Y + hb.Y && d.Z <= ha.Z + hb.Z;
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ public class RenderSelectionTests
     private static string[] Drawn(RenderSystem rs)
     {
         Assert.True(rs.BuildFrame());
-        return rs.Frame.Opaque.Concat(rs.Frame.Transparent).Select(d => d.Renderer.Name).OrderBy(n => n).ToArray();
+        return rs.Frame.Opaque.Concat(rs.Frame.Transparent).Select(d => d.Renderer!.Name).OrderBy(n => n).ToArray();
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public class RenderSelectionTests
 
         var rs = RenderSystem.Of(host.World);
         rs.BuildFrame();
-        Assert.Equal(new[] { "far glass", "near glass" }, rs.Frame.Transparent.Select(d => d.Renderer.Name));
-        Assert.Equal(new[] { "ball" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(new[] { "far glass", "near glass" }, rs.Frame.Transparent.Select(d => d.Renderer!.Name));
+        Assert.Equal(new[] { "ball" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
         Assert.Equal(new Vector4(1, 2, 3, 1f), Assert.Single(rs.Frame.ShadowCasters));
         Assert.False(rs.Frame.Opaque[0].ReceiveShadows);
     }
@@ -131,13 +131,13 @@ public class RenderSelectionTests
         var rs = RenderSystem.Of(host.World);
         rs.AspectRatio = 16f / 9f;
         Assert.True(rs.BuildFrame());
-        Assert.Equal(new[] { "floor", "ahead", "edge" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(new[] { "floor", "ahead", "edge" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
         Assert.Equal(3, rs.CulledCount);
 
         // A narrow picture moves the sides in.
         rs.AspectRatio = 0.5f;
         rs.BuildFrame();
-        Assert.Equal(new[] { "floor", "ahead" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(new[] { "floor", "ahead" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
     }
 
     [Fact]
@@ -160,8 +160,62 @@ public class RenderSelectionTests
 
         var rs = RenderSystem.Of(host.World);
         rs.BuildFrame();
-        var reached = rs.Frame.Opaque.Concat(rs.Frame.Transparent).Where(d => d.ShadowsReach).Select(d => d.Renderer.Name).OrderBy(n => n);
+        var reached = rs.Frame.Opaque.Concat(rs.Frame.Transparent).Where(d => d.ShadowsReach).Select(d => d.Renderer!.Name).OrderBy(n => n);
         Assert.Equal(new[] { "glass under", "under" }, reached);
+    }
+
+    [Fact]
+    public void Boxes_that_stand_still_are_merged_per_material_without_the_faces_they_share_and_a_moved_one_leaves()
+    {
+        using var host = new HeadlessHost();
+        var camera = MakeCamera(LayerMask.Everything);
+        camera.Transform.Position = new Vector3(0, 5, -10);
+        var stone = new Material { AssetName = "stone" };
+        var tiles = new MeshRenderer[3];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = Renderer("tile " + i, 0, new Vector3(i * 2, 0, 0));
+            tiles[i].Transform.LocalScale = new Vector3(2, 1, 2);
+            tiles[i].SharedMaterial = stone;
+        }
+
+        var crate = Renderer("crate", 0, new Vector3(0, 1, 0));
+        crate.SharedMaterial = new Material { AssetName = "wood" };
+        var ball = Renderer("ball", 0, new Vector3(2, 1, 0));
+        ball.Mesh = MeshKind.Sphere;
+
+        var rs = RenderSystem.Of(host.World);
+        for (var i = 0; i < RenderSystem.StillFramesToBatch; i++)
+        {
+            rs.BuildFrame();
+        }
+
+        Assert.Equal(5, rs.Frame.Opaque.Count);
+        rs.BuildFrame();
+        var generation = rs.Frame.BatchGeneration;
+        Assert.Equal(2, rs.Batches.Count);
+        var tilesBatch = Assert.Single(rs.Batches, b => b.Material == stone);
+        // The middle tile shares both sides (+X, -X), the end ones one each; the crate's underside lies on the first tile.
+        Assert.Equal(new[] { 0b000001, 0b000011, 0b000010 }, tilesBatch.HiddenFaces);
+        Assert.Equal(new[] { 0b001000 }, Assert.Single(rs.Batches, b => b.Material != stone).HiddenFaces);
+        Assert.Equal(new[] { "ball", "batch", "batch" }, rs.Frame.Opaque.Select(d => d.Renderer?.Name ?? "batch").OrderBy(n => n));
+
+        for (var i = 0; i < 5; i++)
+        {
+            rs.BuildFrame();
+        }
+
+        Assert.Equal(generation, rs.Frame.BatchGeneration);
+
+        tiles[2].Transform.Position += new Vector3(0, 0.5f, 0);
+        rs.BuildFrame();
+        Assert.NotEqual(generation, rs.Frame.BatchGeneration);
+        Assert.Equal(new[] { "ball", "batch", "batch", "tile 2" }, rs.Frame.Opaque.Select(d => d.Renderer?.Name ?? "batch").OrderBy(n => n));
+        Assert.Equal(new[] { 0b000001, 0b000010 }, Assert.Single(rs.Batches, b => b.Material == stone).HiddenFaces);
+
+        tiles[0].GameObject.SetActive(false);
+        rs.BuildFrame();
+        Assert.Equal(new[] { 0b000000 }, Assert.Single(rs.Batches, b => b.Material == stone).HiddenFaces);
     }
 
     private sealed class SteppedBody : Component, IInterpolatedPose
