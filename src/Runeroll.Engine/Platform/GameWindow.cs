@@ -73,8 +73,8 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.SetTargetFPS(options.FrameRateCap);
         var glRenderer = GlNative.RendererName();
         var antiAliasing = GraphicsSettings.Resolve(options.AntiAliasing, glRenderer);
-        scene = new RaylibSceneRenderer(antiAliasing);
-        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}");
+        scene = new RaylibSceneRenderer(antiAliasing, options.ShadowMapSize);
+        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}");
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
         input.Poll();

@@ -22,7 +22,21 @@ internal static unsafe class GlNative
     public const int Nearest = 0x2600;
     public const int MaxSamples = 0x8D57;
 
+    public const int Texture2D = 0x0DE1;
+    public const int TextureCompareMode = 0x884C;
+    public const int TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int Lequal = 0x0203;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int Linear = 0x2601;
+    public const int None = 0;
+
     private static bool loaded;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<int, void> drawBuffer;
+    private static delegate* unmanaged<int, void> readBuffer;
     private static delegate* unmanaged<int, byte*> getString;
     private static delegate* unmanaged<int, int*, void> getIntegerv;
     private static delegate* unmanaged<int, uint*, void> genFramebuffers;
@@ -123,6 +137,35 @@ internal static unsafe class GlNative
         deleteFramebuffers(1, &framebuffer);
     }
 
+    /// <summary>Makes <paramref name="texture"/> (a depth texture) compare against a reference with linear filtering, for a <c>sampler2DShadow</c>.</summary>
+    public static bool MakeShadowSampler(uint texture)
+    {
+        Load();
+        if (bindTexture == null || texParameteri == null)
+        {
+            return false;
+        }
+
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        texParameteri(Texture2D, TextureMinFilter, Linear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        bindTexture(Texture2D, 0);
+        return true;
+    }
+
+    /// <summary>Tells the bound framebuffer it has no colour buffer to draw into or read from.</summary>
+    public static void NoColourBuffer()
+    {
+        Load();
+        if (drawBuffer != null && readBuffer != null)
+        {
+            drawBuffer(None);
+            readBuffer(None);
+        }
+    }
+
     /// <summary>Resolves the multisampled <paramref name="framebuffer"/> into the window's own.</summary>
     public static void ResolveToScreen(uint framebuffer, int width, int height)
     {
@@ -171,6 +214,10 @@ internal static unsafe class GlNative
         }
 
         getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
+        bindTexture = (delegate* unmanaged<int, uint, void>)Find("glBindTexture");
+        texParameteri = (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
+        drawBuffer = (delegate* unmanaged<int, void>)Find("glDrawBuffer");
+        readBuffer = (delegate* unmanaged<int, void>)Find("glReadBuffer");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv");
         genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenFramebuffers");
         deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteFramebuffers");

@@ -7,11 +7,13 @@ internal sealed class LitShader : IDisposable
 {
     /// <param name="vertex">The vertex stage's source.</param>
     /// <param name="fragment">The fragment stage's source.</param>
-    /// <param name="receiveShadows">Build the variant that draws the round shadows.</param>
-    public LitShader(string vertex, string fragment, bool receiveShadows)
+    /// <param name="shadows">Which shadows the variant draws: none, "RECEIVE_SHADOWS" (round ones) or "SHADOW_MAP".</param>
+    public LitShader(string vertex, string fragment, string? shadows)
     {
-        ReceivesShadows = receiveShadows;
-        Shader = Raylib.LoadShaderFromMemory(vertex, receiveShadows ? Define(fragment, "RECEIVE_SHADOWS") : fragment);
+        ReceivesShadows = shadows == "RECEIVE_SHADOWS";
+        Shader = shadows is null
+            ? Raylib.LoadShaderFromMemory(vertex, fragment)
+            : Raylib.LoadShaderFromMemory(Define(vertex, shadows), Define(fragment, shadows));
         Uniforms = new UniformCache(Shader);
         LightDir = Uniforms.Location("lightDir");
         LightColor = Uniforms.Location("lightColor");
@@ -26,12 +28,15 @@ internal sealed class LitShader : IDisposable
         CasterCount = Uniforms.Location("casterCount");
         Casters = Uniforms.Location("casters");
         TexScale = Uniforms.Location("texScale");
+        LightViewProjection = Uniforms.Location("lightVP");
+        ShadowOffset = Uniforms.Location("shadowOffset");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
 
+    /// <summary>Whether this is the variant with the round shadows (it needs the casters).</summary>
     public bool ReceivesShadows { get; }
 
     public UniformCache Uniforms { get; }
@@ -63,6 +68,10 @@ internal sealed class LitShader : IDisposable
     public int Casters { get; }
 
     public int TexScale { get; }
+
+    public int LightViewProjection { get; }
+
+    public int ShadowOffset { get; }
 
     private static string Define(string source, string name)
     {

@@ -3,7 +3,8 @@ namespace Runeroll.Engine.Platform;
 /// <summary>
 /// The per-pixel lit shader for curved and transparent surfaces (the ball, water): ambient + diffuse (Lambert) +
 /// specular (Blinn-Phong) from one directional light, texture and base colour, emission and linear distance fog; built
-/// with <c>RECEIVE_SHADOWS</c> defined it adds the soft round shadows cast by up to eight spheres along the light.
+/// with <c>SHADOW_MAP</c> defined it reads the shadow map; with <c>RECEIVE_SHADOWS</c> it adds the soft round shadows
+/// cast by up to eight spheres along the light instead.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -19,11 +20,19 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOW_MAP
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        out vec3 fragShadow;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOW_MAP
+            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,7 +55,17 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
-        #ifdef RECEIVE_SHADOWS
+        #ifdef SHADOW_MAP
+        in vec3 fragShadow;
+        uniform sampler2DShadow texture1;
+
+        float shadowAt(vec3 p)
+        {
+            vec3 c = clamp(fragShadow, 0.0, 1.0);
+            float inside = step(length(fragShadow - c), 0.0);
+            return mix(1.0, mix(0.12, 1.0, texture(texture1, vec3(c.xy, c.z - 0.0006))), inside);
+        }
+        #elif defined(RECEIVE_SHADOWS)
         uniform int casterCount;
         uniform vec4 casters[8];
 

@@ -24,21 +24,35 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Vector4[] casterBuffer = new Vector4[RenderFrame.MaxShadowCasters];
     private readonly LitShader lit;
     private readonly LitShader litShadowed;
+    private readonly LitShader litMapped;
     private readonly LitShader flat;
     private readonly LitShader flatShadowed;
+    private readonly LitShader flatMapped;
+    private readonly ShadowMap? shadowMap;
     private readonly SkyPainter skyPainter = new();
     private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
     private int batchGeneration = -1;
     private readonly SceneTarget target;
 
-    public RaylibSceneRenderer(AntiAliasing antiAliasing)
+    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize)
     {
-        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, receiveShadows: false);
-        litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, receiveShadows: true);
-        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, receiveShadows: false);
-        flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, receiveShadows: true);
+        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, null);
+        litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "RECEIVE_SHADOWS");
+        litMapped = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "SHADOW_MAP");
+        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, null);
+        flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "RECEIVE_SHADOWS");
+        flatMapped = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "SHADOW_MAP");
+        shadowMap = GlNative.Available ? ShadowMap.Create(shadowMapSize) : null;
+        if (shadowMap is not null)
+        {
+            litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
+            flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
+        }
         target = new SceneTarget(antiAliasing);
     }
+
+    /// <summary>The shadow map's size, 0 when there is none (round shadows under the ball instead).</summary>
+    public int ShadowMapSize => shadowMap?.Size ?? 0;
 
     /// <summary>The anti-aliasing in use.</summary>
     public AntiAliasing AntiAliasing => target.Mode;
@@ -56,6 +70,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Draws the frame's 3D picture (sky included) onto the window, smoothed as the anti-aliasing says.</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
+        if (shadowMap is not null && frame.Camera is not null)
+        {
+            DrawShadowMap(frame, shadowMap);
+        }
+
         target.Begin(width, height);
         Raylib.ClearBackground(ToRl(frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor));
         if (frame.Camera is not null)
@@ -82,8 +101,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         SetFrameUniforms(lit, frame, eye, count);
         SetFrameUniforms(litShadowed, frame, eye, count);
+        SetFrameUniforms(litMapped, frame, eye, count);
         SetFrameUniforms(flat, frame, eye, count);
         SetFrameUniforms(flatShadowed, frame, eye, count);
+        SetFrameUniforms(flatMapped, frame, eye, count);
 
         Rlgl.SetClipPlanes(frame.NearClip, frame.FarClip);
         Raylib.BeginMode3D(camera);
@@ -132,10 +153,41 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         u.Set(s.FogColor, Rgb(frame.FogColor));
         u.Set(s.FogRange, new Vector2(frame.FogStart, frame.FogEnd));
         u.Set(s.CasterCount, casterCount);
+        if (shadowMap is not null && s.LightViewProjection >= 0)
+        {
+            Raylib.SetShaderValueMatrix(s.Shader, s.LightViewProjection, shadowMap.LightViewProjection);
+            u.Set(s.ShadowOffset, shadowMap.NormalOffset);
+        }
+
         if (casterCount > 0 && s.ReceivesShadows)
         {
             Raylib.SetShaderValueV(s.Shader, s.Casters, casterBuffer, ShaderUniformDataType.Vec4, casterCount);
         }
+    }
+
+    /// <summary>The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster).</summary>
+    private void DrawShadowMap(RenderFrame frame, ShadowMap map)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
+        var focus = frame.ShadowCasters.Count > 0
+            ? new Vector3(frame.ShadowCasters[0].X, frame.ShadowCasters[0].Y, frame.ShadowCasters[0].Z)
+            : frame.CameraPosition + forward * 10f;
+        map.Begin(focus, frame.LightDirection);
+        for (var i = 0; i < frame.Opaque.Count; i++)
+        {
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque)[i];
+            if (item.Batch is { } batch)
+            {
+                Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
+            }
+            else if (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box)
+            {
+                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
+            }
+        }
+
+        map.End();
     }
 
     private static bool NeedsPerPixel(in DrawItem item) =>
@@ -143,8 +195,17 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawItem(in DrawItem item, bool fogOn)
     {
-        var shadowed = item.ShadowsReach;
-        var s = NeedsPerPixel(item) ? (shadowed ? litShadowed : lit) : (shadowed ? flatShadowed : flat);
+        LitShader s;
+        if (shadowMap is not null)
+        {
+            s = NeedsPerPixel(item) ? (item.ReceiveShadows ? litMapped : lit) : (item.ReceiveShadows ? flatMapped : flat);
+        }
+        else
+        {
+            var shadowed = item.ShadowsReach;
+            s = NeedsPerPixel(item) ? (shadowed ? litShadowed : lit) : (shadowed ? flatShadowed : flat);
+        }
+
         var u = s.Uniforms;
         var m = item.Material;
         var color = m?.EffectiveColor ?? EngineColor.White;
@@ -307,8 +368,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         target.Dispose();
         lit.Dispose();
         litShadowed.Dispose();
+        litMapped.Dispose();
         flat.Dispose();
         flatShadowed.Dispose();
+        flatMapped.Dispose();
+        shadowMap?.Dispose();
         skyPainter.Dispose();
     }
 }
