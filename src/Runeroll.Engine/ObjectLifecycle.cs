@@ -12,6 +12,7 @@ namespace Runeroll.Engine;
 internal sealed class ObjectLifecycle
 {
     private static readonly Dictionary<Type, PhaseFlags> PhaseCache = new();
+    private static readonly Dictionary<Type, int> StartOrderCache = new();
 
     private readonly World world;
     private readonly List<Component> startQueue = new();
@@ -37,6 +38,7 @@ internal sealed class ObjectLifecycle
     /// <summary>Runs the pending starts and puts the started components on their per-frame lists.</summary>
     public void RunPendingStarts()
     {
+        SortStartQueue();
         for (var i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
@@ -52,6 +54,38 @@ internal sealed class ObjectLifecycle
         }
 
         startQueue.Clear();
+    }
+
+    /// <summary>Stable insertion sort of the due starts by <see cref="StartOrderAttribute"/>; allocation-free.</summary>
+    private void SortStartQueue()
+    {
+        for (var i = 1; i < startQueue.Count; i++)
+        {
+            var item = startQueue[i];
+            var order = StartOrderOf(item.GetType());
+            var j = i - 1;
+            while (j >= 0 && StartOrderOf(startQueue[j].GetType()) > order)
+            {
+                startQueue[j + 1] = startQueue[j];
+                j--;
+            }
+
+            startQueue[j + 1] = item;
+        }
+    }
+
+    private static int StartOrderOf(Type type)
+    {
+        lock (StartOrderCache)
+        {
+            if (!StartOrderCache.TryGetValue(type, out var order))
+            {
+                order = type.GetCustomAttribute<StartOrderAttribute>(inherit: true)?.Order ?? 0;
+                StartOrderCache[type] = order;
+            }
+
+            return order;
+        }
     }
 
     /// <summary>End of frame, first part: timed destroys that are due, then queued component and object destroys.</summary>

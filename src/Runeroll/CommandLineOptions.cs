@@ -19,9 +19,12 @@ public sealed class CommandLineOptions
           --aa MODE          anti-aliasing for this run: auto, off, fxaa, msaa2 or msaa4
           --shadow-size N    shadow map size in pixels for this run (0: no shadow map)
           --stats            print the median frame rate, CPU time and bytes allocated per frame at exit
+          --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
-          --debug            write the debug-only log lines
+          --debug            write the debug-only log lines and draw gizmos (Bezier paths)
+          --fullscreen       open fullscreen for this run (the saved display setting stays)
+          --windowed         open in a window for this run (the saved display setting stays)
           --help             show this text
           --version          show the version
         """;
@@ -37,6 +40,8 @@ public sealed class CommandLineOptions
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? Script { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -56,6 +61,9 @@ public sealed class CommandLineOptions
     public bool Watch { get; private set; }
 
     public bool Debug { get; private set; }
+
+    /// <summary>--fullscreen (true) or --windowed (false) for this run only; none keeps the saved display setting.</summary>
+    public bool? Fullscreen { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -89,6 +97,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value() ?? Missing(arg, "a file path", ref error);
+                    break;
+                case "--script":
+                    o.Script = Value() ?? Missing(arg, "a file path", ref error);
                     break;
                 case "--scene":
                     o.Scene = Number(arg, Value(), min: 0, ref error);
@@ -124,6 +135,12 @@ public sealed class CommandLineOptions
                     break;
                 case "--debug":
                     o.Debug = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--windowed":
+                    o.Fullscreen = false;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -100,7 +100,8 @@ public static class ContentCommands
 
     /// <summary>
     /// Reads the content into <paramref name="world"/> (whose built-in resources are registered already) and loads the first scene (--scene N, else the build list's
-    /// start). On bad content it prints the errors and returns none; the app then exits.
+    /// start); a first scene other than the start scene gets the database manager the start scene would have made. On bad content it prints the errors and
+    /// returns none; the app then exits.
     /// </summary>
     public static ContentSession? Open(World world, CommandLineOptions options)
     {
@@ -146,6 +147,12 @@ public static class ContentCommands
         if (options.Watch)
         {
             session.StartWatching();
+        }
+
+        if (first != 0)
+        {
+            // Opened past the start scene: load the saved progress first, or the scene's own saves would overwrite it with defaults.
+            DBManager.PlaceForDirectStart(world);
         }
 
         world.Scenes.LoadScene(first);

@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
@@ -54,23 +55,40 @@ public static class GameApp
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        string? unwritable = null;
         try
         {
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Runeroll: cannot use the data directory {dataDir}: {ex.Message}");
-            return ExitFailure;
+            unwritable = ex.Message;
         }
 
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
-        using var file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
-        Log.AddSink(file);
-        Log.Info($"Runeroll starting; data directory {dataDir}");
+        StreamLogSink? file = null;
+        if (unwritable is null)
+        {
+            try
+            {
+                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                Log.AddSink(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                unwritable = ex.Message;
+            }
+        }
 
-        using var world = new World(new StopwatchClock(), dataDir);
+        using var fileSink = file;
+        Log.Info($"Runeroll starting; data directory {dataDir}");
+        if (unwritable is not null)
+        {
+            StorageErrors.ReportUnwritable(dataDir, unwritable);
+        }
+
+        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
         GameWindow? window = null;
         if (!options.Headless)
         {
@@ -86,7 +104,29 @@ public static class GameApp
             Log.Warning("--screenshot needs the window; no screenshot is saved in headless mode");
         }
 
-        Compose(world, window);
+        IPlatform platform = (IPlatform?)window ?? new HeadlessPlatform();
+        if (options.Script is { } scriptFile)
+        {
+            string? scriptError = $"No script file {scriptFile}";
+            var steps = File.Exists(scriptFile) ? PlayScript.Read(scriptFile, out scriptError) : null;
+            if (steps is null)
+            {
+                Log.Error(scriptError ?? "The script could not be read");
+                return ExitFailure;
+            }
+
+            platform = new PlayScript(platform, world, steps) { Window = window };
+        }
+
+        Compose(world, window, platform);
+        RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
+        if (options.Fullscreen is { } fullscreen)
+        {
+            DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
+        }
+
+        OverrideDisplayForThisRun(world, options);
+
         var banner = new LoadErrorBanner(world);
         if (window is not null)
         {
@@ -104,6 +144,31 @@ public static class GameApp
         var frames = RunLoop(world, window, options);
         Log.Info($"Runeroll stopped after {frames} frames");
         return content.Failed ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>The measuring options set the display choices for this run only; the saved settings stay.</summary>
+    private static void OverrideDisplayForThisRun(World world, CommandLineOptions options)
+    {
+        var display = DisplaySettings.Of(world);
+        if (options.NoVSync)
+        {
+            display.OverrideVSync(false);
+        }
+
+        if (options.FpsCap is { } cap)
+        {
+            display.OverrideFrameCap(cap);
+        }
+
+        if (options.AntiAliasing is { } aa)
+        {
+            display.OverrideAntiAliasing(GraphicsSettings.Parse(aa));
+        }
+
+        if (options.ShadowSize is { } size)
+        {
+            display.OverrideShadowSize(size);
+        }
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
@@ -133,13 +198,22 @@ public static class GameApp
     /// Sets the world up through the game's composition root on the window, or headless without one, and draws the
     /// on-screen controls over the window's frame.
     /// </summary>
-    public static void Compose(World world, GameWindow? window)
+    public static void Compose(World world, GameWindow? window, IPlatform? platform = null)
     {
-        GameComposition.Build(world, (IPlatform?)window ?? new HeadlessPlatform());
+        Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
+        GameComposition.Build(world, platform ?? (IPlatform?)window ?? new HeadlessPlatform());
         if (window is not null)
         {
             var input = InputSystem.Of(world);
-            window.DrawOverlay += painter => OnScreenControlsView.Draw(painter, input);
+            var ui = UiSystem.Of(world);
+            window.DrawOverlay += painter =>
+            {
+                // A modal card (a full-screen ad) takes all input, so the stick it disables is not drawn over it.
+                if (!ui.ModalShown)
+                {
+                    OnScreenControlsView.Draw(painter, input);
+                }
+            };
         }
     }
 

@@ -51,6 +51,38 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void Starts_due_in_one_frame_run_by_their_start_order_and_otherwise_in_the_order_they_became_due()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        new GameObject("late").AddComponent(new LateStarter { Label = "late", Journal = journal });
+        Add("a", journal);
+        new GameObject("early").AddComponent(new EarlyStarter { Label = "early", Journal = journal });
+        Add("b", journal);
+        host.Step();
+        Assert.Equal(new[] { "early:Start", "a:Start", "b:Start", "late:Start" }, journal.Where(e => e.EndsWith(":Start", StringComparison.Ordinal)));
+    }
+
+    [StartOrder(100)]
+    private sealed class LateStarter : Recorder2
+    {
+    }
+
+    [StartOrder(-5)]
+    private sealed class EarlyStarter : Recorder2
+    {
+    }
+
+    private class Recorder2 : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public string Label { get; set; } = "";
+
+        protected override void Start() => Journal.Add($"{Label}:Start");
+    }
+
+    [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         using var host = new HeadlessHost();

@@ -83,12 +83,21 @@ public class FrameOrderTests
         host.Step();
         host.Step();
         Assert.Equal(new[] { "focus:False", "pause:True" }, seen);
-        Assert.True(audio.Paused);
+        Assert.True(audio.Backend.Paused);
+        Assert.False(audio.Paused); // the game's own pause is its own
 
         host.Platform.HasFocus = true;
         host.Step();
         Assert.Equal(new[] { "focus:False", "pause:True", "focus:True", "pause:False" }, seen);
-        Assert.False(audio.Paused);
+        Assert.False(audio.Backend.Paused);
+
+        // A game paused by its pause screen stays silent across a focus change.
+        audio.Paused = true;
+        host.Platform.HasFocus = false;
+        host.Step();
+        host.Platform.HasFocus = true;
+        host.Step();
+        Assert.True(audio.Backend.Paused);
     }
 
     [Fact]

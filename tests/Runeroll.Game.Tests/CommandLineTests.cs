@@ -42,6 +42,15 @@ public class CommandLineTests
         Assert.True(o.Debug && o.Headless);
     }
 
+    [Theory]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--windowed", false)]
+    public void Fullscreen_or_windowed_is_chosen_for_one_run(string option, bool fullscreen)
+    {
+        Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
+        Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
+
     [Fact]
     public void Measuring_options_override_the_display_settings_for_one_run()
     {

@@ -1,5 +1,7 @@
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Hosting;
+using Runeroll.Sdk.Ads;
+using Runeroll.Sdk.Ads.Mediation;
 using Runeroll.Sdk.Analytics;
 using VantelScripts;
 
@@ -15,6 +17,10 @@ public abstract class GameTestBase : IDisposable
         Temp.ResetAll();
         ProgressionAnalytics.Reset();
         EventAnalytics.Reset();
+        AdSettings.Reset();
+        MediationEvents.Reset();
+        MediationSdk.Reset();
+        SO_Reward.ResetAwaiting();
         Host = new HeadlessHost(composition: GameComposition.Options());
         Capture = Log.Capture();
     }

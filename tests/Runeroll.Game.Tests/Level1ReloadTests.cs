@@ -47,7 +47,7 @@ public sealed class Level1ReloadTests : GameTestBase
         var first = Host.World.Scenes.ActiveScene;
         Assert.Equal("Level01", first.Name);
 
-        Edit(Level1File, "\"id\": \"ui-gameplay\", \"name\": \"UiGameplay\"", "\"id\": \"ui-gameplay\", \"nme\": \"UiGameplay\"");
+        Edit(Level1File, "\"id\": \"ui-gameplay\", \"prefab\"", "\"id\": \"ui-gameplay\", \"nme\": \"UiGameplay\", \"prefab\"");
         session.Reload([Level1File]);
         Host.Step();
         Assert.Same(first, Host.World.Scenes.ActiveScene);
@@ -79,13 +79,13 @@ public sealed class Level1ReloadTests : GameTestBase
     [Fact]
     public void When_the_first_scene_cannot_load_the_app_quits_with_a_clear_message()
     {
-        Edit(Level1File, "\"type\": \"UiGameplay\"", "\"type\": \"UiGamePlay\"");
+        Edit(Level1File, "\"type\": \"LevelManager\"", "\"type\": \"LevelManagr\"");
 
         using var session = Open();
 
         Assert.True(session.Failed);
         Assert.True(Host.World.QuitRequested);
-        Assert.Contains(Capture.Messages, m => m.Contains("unknown component type 'UiGamePlay'", StringComparison.Ordinal));
+        Assert.Contains(Capture.Messages, m => m.Contains("unknown component type 'LevelManagr'", StringComparison.Ordinal));
         Assert.Contains(Capture.Messages, m => m.Contains("could not be loaded, so the game cannot start", StringComparison.Ordinal));
     }
 

@@ -33,12 +33,12 @@ public sealed class Level1Tests : GameTestBase
     }
 
     [Fact]
-    public void The_bundled_content_validates_and_opens_level_1_first()
+    public void The_bundled_content_validates_and_opens_the_start_scene_first()
     {
         var warnings = new ContentErrorList();
         Assert.Empty(library.ValidateAll(warnings));
         Assert.Empty(warnings);
-        Assert.Equal(Level1, library.StartScene);
+        Assert.Equal(0, library.StartScene);
         Assert.Equal(["StartScene", "MainMenu", "Level01"], library.Scenes.Select(s => s.Name).ToArray());
     }
 

@@ -134,6 +134,7 @@ public class LevelTests : GameTestBase
             o.IsCompleted = false;
         }
 
+        levels.FncSaveData();
         levels.FncLoadData();
         Assert.Equal(copied, level.Objectives[0].IsCompleted);
         Assert.False(levels.SoLevels[0].SavedData.IsLocked); // the first level is always open

@@ -10,11 +10,29 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The mixer whose groups and exposed parameters scale every source.</summary>
     public AudioMixer Mixer { get; set; } = new() { AssetName = "GameAudioMixer" };
 
-    /// <summary>The global audio pause.</summary>
+    private bool paused;
+    private bool focusPaused;
+
+    /// <summary>The game's global audio pause (the pause screen sets it). A focus change never touches it.</summary>
     public bool Paused
     {
-        get => Backend.Paused;
-        set => Backend.Paused = value;
+        get => paused;
+        set
+        {
+            paused = value;
+            Apply();
+        }
+    }
+
+    /// <summary>The window's pause while it has no focus; the sound plays only when neither pause is on.</summary>
+    public bool FocusPaused
+    {
+        get => focusPaused;
+        set
+        {
+            focusPaused = value;
+            Apply();
+        }
     }
 
     public override int Order => SystemOrder.Audio;
@@ -22,10 +40,12 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The audio system of <paramref name="world"/> (set up by the composition root).</summary>
     public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? throw World.MissingSystem(typeof(AudioSystem));
 
-    /// <summary>Losing the focus pauses the game's sound; regaining it resumes.</summary>
-    protected internal override void FocusChanged(bool hasFocus) => Paused = !hasFocus;
+    /// <summary>Losing the focus holds the sound; regaining it lets it play again unless the game itself has paused it.</summary>
+    protected internal override void FocusChanged(bool hasFocus) => FocusPaused = !hasFocus;
 
     protected internal override void EndOfFrame() => Backend.Update();
+
+    private void Apply() => Backend.Paused = paused || focusPaused;
 
     public override void Dispose()
     {

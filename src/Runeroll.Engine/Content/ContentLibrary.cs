@@ -178,6 +178,7 @@ public sealed class ContentLibrary : IContentLookup
         var current = prefabs;
         var compiler = new ObjectListCompiler(relative, errors, this, (name, file, line) => FindCompiledPrefab(current, name, file, line, errors));
         var plan = compiler.Compile(objects, ContentFiles.Stem(relative), isPrefab: false);
+        SceneRules.Check(plan, relative, errors);
         return errors.Count == before ? plan : null;
     }
 

@@ -32,6 +32,12 @@ internal sealed class ContentMember
 
     public Type Type { get; }
 
+    /// <summary>The member's current value on <paramref name="target"/>.</summary>
+    public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+
+    /// <summary>The member's attribute of type <typeparamref name="T"/>, if it carries one.</summary>
+    public T? Attribute<T>() where T : Attribute => (field as MemberInfo ?? property)!.GetCustomAttribute<T>();
+
     public void Set(object target, object? value)
     {
         if (field is not null)

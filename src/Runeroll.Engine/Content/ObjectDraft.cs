@@ -11,6 +11,7 @@ internal sealed class ObjectDraft
         Name = name;
         File = file;
         Line = line;
+        PlacedAt = (file, line);
     }
 
     /// <summary>The id, unique in its scene or prefab; objects from a prefab instance get "instance/inner-id".</summary>
@@ -21,6 +22,9 @@ internal sealed class ObjectDraft
     public string File { get; }
 
     public int Line { get; }
+
+    /// <summary>Where the object was placed: the file and line of the outermost prefab instance it came from, else its own.</summary>
+    public (string File, int Line) PlacedAt { get; set; }
 
     public string Tag { get; set; } = "Untagged";
 

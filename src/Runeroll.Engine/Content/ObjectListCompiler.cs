@@ -60,6 +60,15 @@ internal sealed class ObjectListCompiler
             ApplyOverrides(compiler, local, node, instance);
         }
 
+        // Values that must agree with each other are checked once overrides are in.
+        foreach (var draft in objects)
+        {
+            foreach (var component in draft.Components)
+            {
+                ContentChecks.Run(component.Type, component.File, component.Line, draft.Id, component.Type.Name, component.Fields, errors);
+            }
+        }
+
         var root = -1;
         if (isPrefab)
         {
@@ -254,6 +263,7 @@ internal sealed class ObjectListCompiler
         for (var i = 0; i < prefab.Objects.Count; i++)
         {
             var copy = prefab.Objects[i].Shifted(offset, id, i == prefab.Root);
+            copy.PlacedAt = (file, line);
             local[prefab.Objects[i].Id] = offset + i;
             if (Register(copy, idNode) < 0)
             {

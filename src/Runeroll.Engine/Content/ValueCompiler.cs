@@ -1,3 +1,4 @@
+using Runeroll.Engine.Animation;
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Events;
 using Runeroll.Engine.Mathematics;
@@ -91,6 +92,11 @@ internal sealed class ValueCompiler
         if (type == typeof(LayerMask))
         {
             return CompileLayerMask(node, obj, field);
+        }
+
+        if (type == typeof(AnimationCurve))
+        {
+            return CompileCurve(node, obj, field);
         }
 
         if (IsEventList(type))
@@ -279,6 +285,55 @@ internal sealed class ValueCompiler
         _ => -1,
     };
 
+    /// <summary>A curve: a preset's name, or {"keys": [[time, value], [time, value, inTangent, outTangent], ...]} in increasing time.</summary>
+    private ValuePlan? CompileCurve(JsoncNode node, string? obj, string field)
+    {
+        if (node.Kind == JsoncKind.String)
+        {
+            if (System.Array.IndexOf(Enum.GetNames<CurvePreset>(), node.Text) < 0)
+            {
+                return Fail(node, obj, field, $"there is no curve preset named '{node.Text}' (the presets are {string.Join(", ", Enum.GetNames<CurvePreset>())})");
+            }
+
+            return ValuePlan.Constant(AnimationCurve.FromPreset(Enum.Parse<CurvePreset>(node.Text)));
+        }
+
+        if (node.Kind != JsoncKind.Object || node.Properties.Count != 1 || node.Get("keys") is not { Kind: JsoncKind.Array } list)
+        {
+            return Fail(node, obj, field, $"expected a curve preset name ({string.Join(", ", Enum.GetNames<CurvePreset>())}) or {{\"keys\": [[time, value], ...]}}, found {node.Describe()}");
+        }
+
+        if (list.Items.Count == 0)
+        {
+            return Fail(list, obj, field, "a curve needs at least one key");
+        }
+
+        var keys = new Keyframe[list.Items.Count];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var item = list.Items[i];
+            if (TryNumbers(item, 2, out var two))
+            {
+                keys[i] = new Keyframe(two[0], two[1]);
+            }
+            else if (TryNumbers(item, 4, out var four))
+            {
+                keys[i] = new Keyframe(four[0], four[1], four[2], four[3]);
+            }
+            else
+            {
+                return Fail(item, obj, field, $"a curve key is [time, value] or [time, value, inTangent, outTangent], found {item.Describe()}");
+            }
+
+            if (i > 0 && !(keys[i].Time > keys[i - 1].Time))
+            {
+                return Fail(item, obj, field, $"curve keys go in increasing time order; key {i} at time {keys[i].Time.ToString(CultureInfo.InvariantCulture)} does not come after {keys[i - 1].Time.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+
+        return ValuePlan.Constant(new AnimationCurve(keys));
+    }
+
     private ValuePlan? CompileList(JsoncNode node, Type listType, Type elementType, string? obj, string field)
     {
         if (node.Kind != JsoncKind.Array)
@@ -317,6 +372,12 @@ internal sealed class ValueCompiler
 
         var before = errors.Count;
         var setters = CompileMembers(node, type, obj, field, 0);
+        if (errors.Count != before)
+        {
+            return null;
+        }
+
+        ContentChecks.Run(type, file, node.Line, obj, field, setters, errors);
         if (errors.Count != before)
         {
             return null;
@@ -644,6 +705,11 @@ internal sealed class ValueCompiler
         if (type == typeof(LayerMask))
         {
             return "a list of layer names or numbers";
+        }
+
+        if (type == typeof(AnimationCurve))
+        {
+            return "a curve";
         }
 
         return "a " + type.Name;

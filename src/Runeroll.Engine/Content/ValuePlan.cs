@@ -12,6 +12,24 @@ internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context, int baseIndex);
 
+    /// <summary>The value when it is a constant (numbers, texts, enumerations, vectors, curves, null); content checks read it.</summary>
+    public virtual bool TryGetConstant(out object? value)
+    {
+        value = null;
+        return false;
+    }
+
+    /// <summary>The number of items of a list or array value, or none for other values.</summary>
+    public virtual int? ItemCount => null;
+
+    /// <summary>True for a list or array value with an item written as null.</summary>
+    public virtual bool HasNullItem => false;
+
+    private protected static bool AnyNull(ValuePlan[] items) => System.Array.Exists(items, static i => i.TryGetConstant(out var v) && v is null);
+
+    /// <summary>True for null and for an empty list, array or event list: a value that gives a field nothing to work with.</summary>
+    public virtual bool IsNothing => ItemCount == 0 || (TryGetConstant(out var value) && value is null);
+
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
     public static ValuePlan Array(Type elementType, ValuePlan[] items) => new ArrayPlan(elementType, items);
@@ -40,10 +58,20 @@ internal abstract class ValuePlan
     private sealed class ConstantPlan(object? value) : ValuePlan
     {
         public override object? Create(BuildContext context, int baseIndex) => value;
+
+        public override bool TryGetConstant(out object? constant)
+        {
+            constant = value;
+            return true;
+        }
     }
 
     private sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
     {
+        public override int? ItemCount => items.Length;
+
+        public override bool HasNullItem => AnyNull(items);
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var array = System.Array.CreateInstance(elementType, items.Length);
@@ -58,6 +86,10 @@ internal abstract class ValuePlan
 
     private sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
     {
+        public override int? ItemCount => items.Length;
+
+        public override bool HasNullItem => AnyNull(items);
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = (IList)Activator.CreateInstance(listType, items.Length)!;
@@ -107,6 +139,8 @@ internal abstract class ValuePlan
 
     private sealed class EventsPlan(Type listType, CallPlan[] calls) : ValuePlan
     {
+        public override bool IsNothing => calls.Length == 0;
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var list = Activator.CreateInstance(listType)!;

@@ -28,11 +28,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly LitShader flat;
     private readonly LitShader flatShadowed;
     private readonly LitShader flatMapped;
-    private readonly ShadowMap? shadowMap;
+    private ShadowMap? shadowMap;
     private readonly SkyPainter skyPainter = new();
     private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
     private int batchGeneration = -1;
-    private readonly SceneTarget target;
+    private SceneTarget target;
 
     public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize)
     {
@@ -42,13 +42,25 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, null);
         flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "RECEIVE_SHADOWS");
         flatMapped = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "SHADOW_MAP");
-        shadowMap = GlNative.Available ? ShadowMap.Create(shadowMapSize) : null;
-        if (shadowMap is not null)
-        {
-            litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
-            flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
-        }
+        SetShadowMapSize(shadowMapSize);
         target = new SceneTarget(antiAliasing);
+    }
+
+    /// <summary>Changes the anti-aliasing (the picture's buffers are made anew at the next frame).</summary>
+    public void SetAntiAliasing(AntiAliasing mode)
+    {
+        target.Dispose();
+        target = new SceneTarget(mode);
+    }
+
+    /// <summary>Makes the shadow map anew at <paramref name="size"/> (0: none, round shadows under the ball instead).</summary>
+    public void SetShadowMapSize(int size)
+    {
+        shadowMap?.Dispose();
+        shadowMap = GlNative.Available ? ShadowMap.Create(size) : null;
+        var texture = shadowMap?.Texture ?? default;
+        litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
+        flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
     }
 
     /// <summary>The shadow map's size, 0 when there is none (round shadows under the ball instead).</summary>
@@ -137,6 +149,16 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+        }
+
+        if (frame.Lines.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            for (var i = 0; i < frame.Lines.Count; i++)
+            {
+                var line = frame.Lines[i];
+                Raylib.DrawLine3D(M(line.Start), M(line.End), ToRl(line.Color));
+            }
         }
 
         Rlgl.SetCullFace(1);

@@ -60,8 +60,12 @@ public sealed class RenderFrame
     /// <summary>Shadow casters: centre (xyz) and radius (w), world units.</summary>
     public List<Vector4> ShadowCasters { get; } = new();
 
+    /// <summary>Debug lines to draw over the scene (gizmos).</summary>
+    public List<DebugLine> Lines { get; } = new();
+
     internal void Clear()
     {
+        Lines.Clear();
         Camera = null;
         Opaque.Clear();
         Transparent.Clear();

@@ -48,6 +48,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
 
+    /// <summary>This frame's debug lines; drawn over the scene while switched on.</summary>
+    public Gizmos Gizmos { get; } = new();
+
     public override int Order => SystemOrder.Render;
 
     /// <summary>The render system of <paramref name="world"/> (set up by the composition root).</summary>
@@ -199,7 +202,7 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
-            var world = DrawMatrix(r.Transform, alpha);
+            var world = DrawMatrix(r.Transform, alpha, out var onBody);
             var position = world.Translation;
             var castsShadow = r.CastShadows && mr.Mesh is MeshKind.Sphere or MeshKind.Capsule;
             if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
@@ -211,7 +214,7 @@ public sealed class RenderSystem : EngineSystem
             }
 
             var transparent = r.SharedMaterial is { IsTransparent: true };
-            if (TrackStillness(r, mr, world, transparent))
+            if (TrackStillness(r, mr, world, transparent || onBody))
             {
                 batchedSeen++;
                 continue;
@@ -287,6 +290,12 @@ public sealed class RenderSystem : EngineSystem
         MarkShadowReach(frame.Transparent, frame);
         frame.Opaque.Sort(NearToFar);
         frame.Transparent.Sort(FarToNear);
+        var lines = Gizmos.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            frame.Lines.Add(lines[i]);
+        }
+
         return true;
     }
 
@@ -295,7 +304,7 @@ public sealed class RenderSystem : EngineSystem
     /// frame (so it is not drawn on its own); a batched box that moved, or a box that settled, marks the batches for
     /// making anew.
     /// </summary>
-    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool transparent)
+    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool never)
     {
         if (world == r.LastDrawn)
         {
@@ -310,7 +319,8 @@ public sealed class RenderSystem : EngineSystem
             r.StillFrames = 0;
         }
 
-        var candidate = r.StaticBatching && mr.Mesh == MeshKind.Box && !transparent && r.StillFrames >= StillFramesToBatch;
+        // Transparent boxes and boxes a body carries (they stop and go: platforms, pushed crates) are never batched.
+        var candidate = r.StaticBatching && mr.Mesh == MeshKind.Box && !never && r.StillFrames >= StillFramesToBatch;
         if (candidate != r.BatchCandidate)
         {
             r.BatchCandidate = candidate;
@@ -450,6 +460,8 @@ public sealed class RenderSystem : EngineSystem
         return d.LengthSquared();
     }
 
+    protected internal override void EndOfFrame() => Gizmos.Clear();
+
     /// <summary>How far game time is between the last fixed step and the next one, 0 to 1.</summary>
     public static float InterpolationAlpha(Timing.GameTime time)
     {
@@ -462,8 +474,12 @@ public sealed class RenderSystem : EngineSystem
     /// The matrix to draw <paramref name="t"/> with: its world matrix, moved with the nearest interpolating body at or
     /// above it to that body's pose at <paramref name="alpha"/>.
     /// </summary>
-    public static Matrix4x4 DrawMatrix(Transform t, float alpha)
+    public static Matrix4x4 DrawMatrix(Transform t, float alpha) => DrawMatrix(t, alpha, out _);
+
+    /// <summary>As <see cref="DrawMatrix(Transform, float)"/>; <paramref name="onBody"/> tells whether a body at or above the transform moves it.</summary>
+    public static Matrix4x4 DrawMatrix(Transform t, float alpha, out bool onBody)
     {
+        onBody = false;
         var world = t.LocalToWorld;
         for (var b = t; b is not null; b = b.Parent)
         {
@@ -475,6 +491,7 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
+            onBody = true;
             if (!body.TryGetRenderPose(alpha, out pos, out rot))
             {
                 return world;

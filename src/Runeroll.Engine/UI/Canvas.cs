@@ -12,6 +12,12 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// While a modal canvas is shown, input goes only to it: widgets of other canvases cannot be clicked or
+    /// navigated to, and the game's own input (steering, camera, keys) sees nothing.
+    /// </summary>
+    public bool Modal { get; set; }
+
     public float ReferenceWidth { get; set; } = 1280f;
 
     public float ReferenceHeight { get; set; } = 720f;

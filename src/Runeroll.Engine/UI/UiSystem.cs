@@ -7,7 +7,8 @@ namespace Runeroll.Engine.UI;
 /// <summary>
 /// The UI toolkit's event system and layout. Each frame, before the components' updates, it lays out the shown
 /// canvases (lowest sort order first), finds what the pointer is over, and dispatches presses, drags and clicks to
-/// widgets; keyboard and gamepad move a selection between widgets and press it. Painting is separate
+/// widgets; keyboard and gamepad move a selection between widgets and press it, among the widgets of the topmost shown
+/// canvas that has any (so an open screen keeps the focus inside it). Painting is separate
 /// (<see cref="Paint"/>) so layout, hit testing and dispatch run the same without a window.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -21,15 +22,20 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Selectable> navigable = new();
     private readonly PointerEventData pointerEvent = new();
     private Selectable? hovered;
+    private Canvas? pendingFocus;
     private Selectable? pressed;
     private bool pointerWasDown;
     private Vector2 lastPointer;
+    private Canvas? modalCanvas;
 
     /// <summary>The devices the pointer, keys and gamepad are read from.</summary>
     public IInputDevice Input { get; set; } = NullInputDevice.Instance;
 
     /// <summary>The widget keyboard and gamepad act on; none until navigation is used.</summary>
     public Selectable? Selected { get; private set; }
+
+    /// <summary>True while a modal canvas is shown (as of the last layout): input belongs to it alone.</summary>
+    public bool ModalShown => modalCanvas is not null;
 
     /// <summary>True when the pointer is over a graphic that blocks pointer input (as of this frame's input pass).</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -132,13 +138,29 @@ public sealed class UiSystem : EngineSystem
             ordered[j + 1] = item;
         }
 
+        modalCanvas = null;
+        for (var i = ordered.Count - 1; i >= 0; i--)
+        {
+            if (ordered[i].Modal)
+            {
+                modalCanvas = ordered[i];
+                break;
+            }
+        }
+
         var screen = Input.ScreenSize;
         var screenRect = new UiRect(0, 0, screen.X, screen.Y);
         for (var i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i];
             canvas.Scale = canvas.ScaleFor(screen);
+            var below = navigable.Count;
             Visit(canvas.GameObject, screenRect, canvas.Scale, 1f, true, true, null, canvas);
+            if (below > 0 && navigable.Count > below)
+            {
+                // A canvas above with widgets of its own takes the keyboard and gamepad from those beneath.
+                navigable.RemoveRange(0, below);
+            }
         }
     }
 
@@ -164,6 +186,17 @@ public sealed class UiSystem : EngineSystem
 
         var rt = go.GetComponent<RectTransform>();
         var rect = rt is null ? parentRect : rt.Compute(parentRect, scale);
+        var local = go.Transform.LocalScale;
+        if (local.X != 1f || local.Y != 1f)
+        {
+            // The object's scale (a pulse, a bar sliding in) grows or shrinks its rectangle about the pivot, and its contents with it.
+            var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var w = rect.Width * MathF.Abs(local.X);
+            var h = rect.Height * MathF.Abs(local.Y);
+            rect = new UiRect(rect.X + (rect.Width - w) * pivot.X, rect.Y + (rect.Height - h) * pivot.Y, w, h);
+            scale *= MathF.Min(MathF.Abs(local.X), MathF.Abs(local.Y));
+        }
+
         if (rt is not null)
         {
             rt.ScreenRect = rect;
@@ -189,6 +222,7 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
+        var takesInput = modalCanvas is null || canvas == modalCanvas;
         Selectable? selectable = null;
         for (var i = 0; i < components.Count; i++)
         {
@@ -208,7 +242,7 @@ public sealed class UiSystem : EngineSystem
                         hidden = mark;
                     }
 
-                    if (s.Visible && s.IsInteractable())
+                    if (takesInput && s.Visible && s.IsInteractable())
                     {
                         navigable.Add(s);
                     }
@@ -223,15 +257,17 @@ public sealed class UiSystem : EngineSystem
             {
                 case Graphic { IsActiveAndEnabled: true } graphic when graphic != hidden:
                     SetScale(graphic, scale);
-                    drawList.Add(new DrawEntry(graphic, null, rect, alpha, blocks && graphic.RaycastTarget, TintSource(graphic, selectable, go), selectable ?? FindSelectableAbove(go)));
+                    drawList.Add(new DrawEntry(graphic, null, rect, alpha, blocks && graphic.RaycastTarget, TintSource(graphic, selectable, go), takesInput ? selectable ?? FindSelectableAbove(go) : null));
                     break;
                 case Slider { IsActiveAndEnabled: true } slider:
-                    drawList.Add(new DrawEntry(null, slider, rect, alpha, blocks, null, slider));
+                    drawList.Add(new DrawEntry(null, slider, rect, alpha, blocks, null, takesInput ? slider : null));
                     break;
             }
         }
 
         var children = go.Transform.Children;
+        var grid = go.GetComponent<GridLayout>() is { IsActiveAndEnabled: true } g2 ? g2 : null;
+        var cell = 0;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
@@ -241,7 +277,8 @@ public sealed class UiSystem : EngineSystem
                 continue;
             }
 
-            Visit(child, rect, scale, alpha, interactable, blocks, hidden, canvas);
+            var childParent = grid is not null && child.ActiveSelf ? grid.CellRect(rect, cell++, scale) : rect;
+            Visit(child, childParent, scale, alpha, interactable, blocks, hidden, canvas);
         }
 
         for (var i = 0; i < children.Count; i++)
@@ -410,9 +447,23 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
-        if (Selected is not null && (!Selected.IsActiveAndEnabled || !Selected.Visible || !Selected.IsInteractable()))
+        if (Selected is not null && (!Selected.IsActiveAndEnabled || !Selected.Visible || !Selected.IsInteractable() || !navigable.Contains(Selected)))
         {
             Select(null);
+        }
+
+        if (pendingFocus is { } focus)
+        {
+            // Kept while the screen is shown but covered (a modal card above it), until one of its widgets is reachable.
+            if (FirstNavigableIn(focus) is { } first)
+            {
+                pendingFocus = null;
+                Select(first);
+            }
+            else if (!focus.IsActiveAndEnabled)
+            {
+                pendingFocus = null;
+            }
         }
 
         if (input.IsKeyPressed(Key.Tab))
@@ -500,6 +551,28 @@ public sealed class UiSystem : EngineSystem
         {
             s.IsSelected = true;
         }
+    }
+
+    /// <summary>At the next frame's layout, selects the first reachable widget of <paramref name="canvas"/> (an opened screen takes the focus).</summary>
+    public void FocusFirst(Canvas? canvas) => pendingFocus = canvas;
+
+    /// <summary>The widgets keyboard and gamepad can reach, as of the last layout, in navigation order.</summary>
+    public IReadOnlyList<Selectable> Navigable => navigable;
+
+    private Selectable? FirstNavigableIn(Canvas canvas)
+    {
+        for (var i = 0; i < navigable.Count; i++)
+        {
+            for (var t = navigable[i].Transform; t is not null; t = t.Parent)
+            {
+                if (t == canvas.Transform)
+                {
+                    return navigable[i];
+                }
+            }
+        }
+
+        return null;
     }
 
     private void Cycle(int step)

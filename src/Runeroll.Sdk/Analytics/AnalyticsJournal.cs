@@ -38,9 +38,9 @@ public sealed class AnalyticsJournal
         }
     }
 
-    public void Record(string kind, string? name, string? value = null)
+    public void Record(string kind, string? name, string? value = null, IReadOnlyList<AnalyticsParameter>? parameters = null)
     {
-        var record = new AnalyticsRecord(kind, name, value);
+        var record = new AnalyticsRecord(kind, name, value, parameters);
         lock (gate)
         {
             recent.Add(record);
@@ -56,13 +56,25 @@ public sealed class AnalyticsJournal
             return;
         }
 
-        var line = JsonSerializer.Serialize(new Dictionary<string, string?>
+        var fields = new Dictionary<string, object?>
         {
             ["time"] = DateTime.UtcNow.ToString("O"),
             ["kind"] = kind,
             ["name"] = name,
             ["value"] = value,
-        });
+        };
+        if (parameters is not null)
+        {
+            var named = new Dictionary<string, object>();
+            foreach (var p in parameters)
+            {
+                named[p.Name] = p.Value;
+            }
+
+            fields["parameters"] = named;
+        }
+
+        var line = JsonSerializer.Serialize(fields);
         try
         {
             var dir = Path.Combine(dataDir, "analytics");

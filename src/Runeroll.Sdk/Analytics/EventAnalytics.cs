@@ -49,6 +49,9 @@ public static class EventAnalytics
 
     public static void LogEvent(string? name) => Journal.Record("event", name);
 
+    /// <summary>An event with named parameters, kept in the order given.</summary>
+    public static void LogEvent(string? name, params AnalyticsParameter[] parameters) => Journal.Record("event", name, null, parameters);
+
     /// <summary>Forgets the in-memory records and switches collection off (tests).</summary>
     public static void Reset()
     {

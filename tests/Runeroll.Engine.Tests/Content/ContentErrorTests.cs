@@ -204,6 +204,45 @@ public sealed class ContentErrorTests
             },
             Scene, 3, "there is no resource named 'bloop'"
         },
+        {
+            "field that must be set, left unset", new()
+            {
+                [Card] = CardAsset,
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [\n    { \"type\": \"TestNeedsCard\", \"Targets\": [ { \"ref\": \"t\" } ] } ] },\n  { \"id\": \"t\", \"components\": [ { \"type\": \"TestTarget\" } ] }\n] }",
+            },
+            Scene, 3, "needs its card"
+        },
+        {
+            "field that must be set, set to null", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestNeedsCard\", \"Targets\": [ { \"ref\": \"t\" } ],\n    \"Card\": null } ] },\n  { \"id\": \"t\", \"components\": [ { \"type\": \"TestTarget\" } ] }\n] }",
+            },
+            Scene, 3, "needs its card"
+        },
+        {
+            "list that must be set, empty", new()
+            {
+                [Card] = CardAsset,
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestNeedsCard\", \"Card\": \"Card\",\n    \"Targets\": [] } ] }\n] }",
+            },
+            Scene, 3, "needs its targets"
+        },
+        {
+            "field that must be set, left unset by a prefab instance", new()
+            {
+                ["prefabs/Needy.prefab.jsonc"] = "{ \"objects\": [ { \"id\": \"n\", \"components\": [ { \"type\": \"TestTarget\" }, { \"type\": \"TestNeedsCard\", \"Targets\": [ { \"ref\": \"n\" } ] } ] } ] }",
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"ok\", \"prefab\": \"Needy\", \"overrides\": { \"n\": { \"TestNeedsCard\": { \"Card\": \"Card\" } } } },\n  { \"id\": \"bad\",\n    \"prefab\": \"Needy\" }\n] }",
+                [Card] = CardAsset,
+            },
+            Scene, 4, "needs its card"
+        },
+        {
+            "component whose scene lacks what it needs", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"h\", \"components\": [ { \"type\": \"TestHolder\" } ] },\n  { \"id\": \"a\", \"components\": [\n    { \"type\": \"TestNeedsHolder\" } ] }\n] }",
+            },
+            Scene, 4, "needs a holder with a target"
+        },
     };
 
     [Theory]

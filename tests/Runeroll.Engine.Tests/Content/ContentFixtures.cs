@@ -84,6 +84,22 @@ public sealed class TestHolder : Component
     }
 }
 
+/// <summary>A component that cannot work without its card and its targets.</summary>
+public sealed class TestNeedsCard : Component
+{
+    [MustBeSet("needs its card")]
+    public TestCard? Card;
+
+    [MustBeSet("needs its targets")]
+    public List<TestTarget> Targets = new();
+}
+
+/// <summary>A component that relies on a <see cref="TestHolder"/> with its Target set somewhere in its scene.</summary>
+[NeedsInScene(typeof(TestHolder), nameof(TestHolder.Target), "needs a holder with a target")]
+public sealed class TestNeedsHolder : Component
+{
+}
+
 /// <summary>A target for event calls.</summary>
 public sealed class TestTarget : Component
 {

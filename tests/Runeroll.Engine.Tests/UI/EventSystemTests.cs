@@ -25,6 +25,43 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Keyboard_focus_stays_among_the_widgets_of_the_topmost_canvas_that_has_any_and_an_opened_screen_takes_it()
+    {
+        using var s = new UiTestScene();
+        var hud = s.Canvas("hud", sortOrder: 0);
+        var hudButton = s.Box(hud, "hud-button", 0, 0, 100, 50).AddComponent<Button>();
+        var labels = s.Canvas("labels", sortOrder: 3); // shown above, but with nothing to focus
+        s.Box(labels, "label", 0, 100, 100, 50);
+        var screen = s.Canvas("screen", sortOrder: 5);
+        screen.Enabled = false;
+        var first = s.Box(screen, "first", 300, 300, 100, 50).AddComponent<Button>();
+        var second = s.Box(screen, "second", 300, 400, 100, 50).AddComponent<Button>();
+
+        s.Device.Press(Key.Tab);
+        s.Frame();
+        Assert.Same(hudButton, s.Ui.Selected);
+
+        screen.Enabled = true;
+        s.Ui.FocusFirst(screen);
+        s.Frame();
+        Assert.Same(first, s.Ui.Selected);
+        var reached = new HashSet<Selectable>();
+        for (var i = 0; i < 4; i++)
+        {
+            s.Device.Press(Key.Tab);
+            s.Frame();
+            reached.Add(s.Ui.Selected!);
+        }
+
+        Assert.Equal(new HashSet<Selectable> { first, second }, reached);
+
+        screen.Enabled = false;
+        s.Device.Press(Key.Tab);
+        s.Frame();
+        Assert.Same(hudButton, s.Ui.Selected);
+    }
+
+    [Fact]
     public void A_hidden_panel_group_lets_the_pointer_through_and_a_group_that_blocks_stops_it()
     {
         using var s = new UiTestScene();

@@ -40,12 +40,12 @@ public class SO_Level : DataAsset
     }
 
     /// <summary>
-    /// Takes the saved record (the save store fills <see cref="SavedData"/>; until then the record in memory stands)
-    /// and, with exactly three objectives, copies the saved objective flags into them.
+    /// Loads the saved record (a new default one when none is stored) and then, with exactly three objectives, copies
+    /// the saved objective flags into them; with any other number the objectives keep their flags.
     /// </summary>
     public void FncLoadData()
     {
-        SavedData ??= new ClsSavedData();
+        SavedData = SavedRecords.Load<ClsSavedData>(dbKey);
         if (Objectives is { Length: 3 })
         {
             CopyFlag(0, SavedData.Objective01);
@@ -54,10 +54,11 @@ public class SO_Level : DataAsset
         }
     }
 
-    /// <summary>Writes the saved record (the save store does the writing).</summary>
+    /// <summary>Writes the saved record under <see cref="dbKey"/>.</summary>
     public void FncSaveData()
     {
         SavedData ??= new ClsSavedData();
+        SavedRecords.Save(dbKey, SavedData);
     }
 
     /// <summary>Replaces the saved record by a default one; the objectives' flags in memory stay as they are.</summary>

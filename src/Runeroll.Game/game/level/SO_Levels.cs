@@ -75,7 +75,7 @@ public class SO_Levels : DataAsset
         }
 
         UnlockFirst();
-        SavedData ??= new ClsSavedData();
+        SavedData = SavedRecords.Load<ClsSavedData>(dbKey);
     }
 
     /// <summary>Unlocks the first level, saves every level's record in list order, then the list's own record.</summary>
@@ -88,6 +88,7 @@ public class SO_Levels : DataAsset
         }
 
         SavedData ??= new ClsSavedData();
+        SavedRecords.Save(dbKey, SavedData);
     }
 
     /// <summary>Resets every level's record in list order, then the list's own record.</summary>

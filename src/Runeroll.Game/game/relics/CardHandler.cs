@@ -2,11 +2,11 @@ using Runeroll.Engine;
 
 namespace VantelScripts;
 
-/// <summary>A card pick-up. Only what the ball calls is here so far; cards come with relics, runes and cards.</summary>
+/// <summary>Counts its card toward the current level's objectives when it is collected (by the ball, a relic or an event list).</summary>
 public class CardHandler : Component
 {
-    /// <summary>Called by the ball when it enters the card's volume.</summary>
-    public void CollectCard()
-    {
-    }
+    public SO_Card? SoCard;
+
+    /// <summary>Counts <see cref="SoCard"/> for every objective of the current level that counts it.</summary>
+    public void CollectCard() => LevelManager.Instance?.SoLevels?.CardCollected(SoCard);
 }

@@ -1,0 +1,115 @@
+using Runeroll.Engine.Rendering;
+
+namespace Runeroll.Engine.Display;
+
+/// <summary>
+/// The player's display choices: fullscreen, vsync, the frame cap, anti-aliasing and the shadow map's size, kept in the
+/// preference store under <see cref="FullscreenKey"/>, <see cref="VSyncKey"/>, <see cref="FrameCapKey"/>,
+/// <see cref="GraphicsSettings.AntiAliasingKey"/> and <see cref="GraphicsSettings.ShadowSizeKey"/>. The window applies
+/// them each frame; the settings screen and the window's fullscreen key change them. A value given for one run (the
+/// Override calls, from the command line) is applied but not written, until the player sets that choice.
+/// </summary>
+public sealed class DisplaySettings : EngineSystem
+{
+    public const string FullscreenKey = "display.fullscreen";
+    public const string VSyncKey = "display.vsync";
+    public const string FrameCapKey = "display.frame_cap";
+
+    /// <summary>The frame caps the settings offer, in order; 0 is no cap.</summary>
+    public static readonly int[] FrameCapChoices = { 30, 60, 120, 144, 0 };
+
+    public const int DefaultFrameCap = 60;
+
+    private bool? fullscreenForThisRun;
+    private bool? vsyncForThisRun;
+    private int? frameCapForThisRun;
+    private AntiAliasing? antiAliasingForThisRun;
+    private int? shadowSizeForThisRun;
+
+    /// <summary>No frame work of its own: the window reads it when it presents a frame.</summary>
+    public override int Order => SystemOrder.Display;
+
+    /// <summary>The display settings of <paramref name="world"/>, adding them if it has none.</summary>
+    public static DisplaySettings Of(World world) => world.GetSystem<DisplaySettings>() ?? world.AddSystem(new DisplaySettings());
+
+    /// <summary>Fullscreen (borderless) or windowed; setting it writes the preference and ends a one-run override.</summary>
+    public bool Fullscreen
+    {
+        get => fullscreenForThisRun ?? Store.GetInt(FullscreenKey, 0) != 0;
+        set
+        {
+            fullscreenForThisRun = null;
+            Store.SetInt(FullscreenKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Whether frames wait for the display's refresh (on by default).</summary>
+    public bool VSync
+    {
+        get => vsyncForThisRun ?? Store.GetInt(VSyncKey, 1) != 0;
+        set
+        {
+            vsyncForThisRun = null;
+            Store.SetInt(VSyncKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Frames per second at most, 0 for none; a stored value that is not one of <see cref="FrameCapChoices"/> reads as the default.</summary>
+    public int FrameCap
+    {
+        get
+        {
+            if (frameCapForThisRun is { } forThisRun)
+            {
+                return forThisRun;
+            }
+
+            var cap = Store.GetInt(FrameCapKey, DefaultFrameCap);
+            return Array.IndexOf(FrameCapChoices, cap) >= 0 ? cap : DefaultFrameCap;
+        }
+        set
+        {
+            frameCapForThisRun = null;
+            Store.SetInt(FrameCapKey, Array.IndexOf(FrameCapChoices, value) >= 0 ? value : DefaultFrameCap);
+        }
+    }
+
+    /// <summary>How edges are smoothed (auto by default: the post filter on a software rasterizer, multisampling on a card).</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => antiAliasingForThisRun ?? GraphicsSettings.ReadAntiAliasing(Store);
+        set
+        {
+            antiAliasingForThisRun = null;
+            Store.SetString(GraphicsSettings.AntiAliasingKey, GraphicsSettings.NameOf(value));
+        }
+    }
+
+    /// <summary>The shadow map's size, one of <see cref="GraphicsSettings.ShadowSizes"/> (0: round shadows under the ball only).</summary>
+    public int ShadowSize
+    {
+        get => shadowSizeForThisRun ?? GraphicsSettings.ReadShadowSize(Store);
+        set
+        {
+            shadowSizeForThisRun = null;
+            Store.SetInt(GraphicsSettings.ShadowSizeKey, GraphicsSettings.NearestShadowSize(value));
+        }
+    }
+
+    /// <summary>Vsync on or off for this run only; nothing is written.</summary>
+    public void OverrideVSync(bool vsync) => vsyncForThisRun = vsync;
+
+    /// <summary>A frame cap for this run only (any number, 0 for none); nothing is written.</summary>
+    public void OverrideFrameCap(int cap) => frameCapForThisRun = Math.Max(0, cap);
+
+    /// <summary>Anti-aliasing for this run only; nothing is written.</summary>
+    public void OverrideAntiAliasing(AntiAliasing mode) => antiAliasingForThisRun = mode;
+
+    /// <summary>A shadow map size for this run only; nothing is written.</summary>
+    public void OverrideShadowSize(int size) => shadowSizeForThisRun = GraphicsSettings.NearestShadowSize(size);
+
+    /// <summary>Fullscreen or windowed for this run only (a command-line option); nothing is written.</summary>
+    public void OverrideFullscreen(bool fullscreen) => fullscreenForThisRun = fullscreen;
+
+    private Storage.PreferenceStore Store => (World ?? throw new InvalidOperationException("The display settings belong to no world.")).Preferences;
+}
