@@ -30,6 +30,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private string statsText = string.Empty;
     private int statsFrame;
     private int appliedFrameCap;
+    private bool firstFrameLogged;
     private AntiAliasing appliedAntiAliasing;
     private int appliedShadowSize;
     private string? glRenderer;
@@ -74,6 +75,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             throw new InvalidOperationException("The window could not be opened (no display?).");
         }
 
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window open {SinceLaunchMs():0} ms after launch"));
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRateCap);
@@ -238,7 +240,15 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch"));
+        }
     }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    private static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void DrawStats()
     {
