@@ -11,6 +11,7 @@ using Runeroll.Engine.UI;
 using Runeroll.Engine.Storage;
 using Runeroll.Engine.Timing;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using VantelScripts;
 
 namespace Runeroll;
@@ -54,7 +55,13 @@ public static class GameApp
             return ContentCommands.Validate(options, Console.Out);
         }
 
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var dataDir = DataDirectory.TryResolve(options.DataDir, out var noDataDir);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Runeroll: no data directory: {noDataDir}; give one with --data-dir DIR");
+            return ExitFailure;
+        }
+
         string? unwritable = null;
         try
         {
@@ -68,16 +75,18 @@ public static class GameApp
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
         StreamLogSink? file = null;
+        string? noLogFile = null;
+        var logPath = Path.Combine(dataDir, "logs", "runeroll.log");
         if (unwritable is null)
         {
             try
             {
-                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                file = StreamLogSink.OpenFile(logPath);
                 Log.AddSink(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                unwritable = ex.Message;
+                noLogFile = ex.Message;
             }
         }
 
@@ -87,8 +96,16 @@ public static class GameApp
         {
             StorageErrors.ReportUnwritable(dataDir, unwritable);
         }
+        else if (noLogFile is not null)
+        {
+            Log.Warning($"The log file {logPath} cannot be opened ({noLogFile}); the log goes to stderr only.");
+        }
 
-        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
+        // Headless frames each take 1/60 s of game time, paced or (--fast) not, so both give the same results.
+        var frameClock = options.Headless ? new ManualClock() : null;
+        using var world = new World((IClock?)frameClock ?? new StopwatchClock(), dataDir) { DebugMode = options.Debug };
+        AtomicFile.SweepTemporaries(dataDir);
+        _ = world.Preferences; // Opened now, so a damaged file is set aside at start-up, not at the first setting.
         GameWindow? window = null;
         if (!options.Headless)
         {
@@ -133,15 +150,15 @@ public static class GameApp
             window.DrawOverlay += painter => banner.Draw(painter, window.Input.ScreenSize);
         }
 
-        using var content = ContentCommands.Open(world, options);
+        using var content = ContentCommands.Open(world, options, out var usageError);
         if (content is null)
         {
-            return ExitFailure;
+            return usageError ? ExitUsage : ExitFailure;
         }
 
         content.ReloadRefused += errors => banner.Show("Reload refused; the open scene stays as it was.", errors);
 
-        var frames = RunLoop(world, window, options);
+        var frames = RunLoop(world, window, options, frameClock);
         Log.Info($"Runeroll stopped after {frames} frames");
         return content.Failed ? ExitFailure : ExitOk;
     }
@@ -221,18 +238,17 @@ public static class GameApp
     /// Runs the host loop until the world quits, the window is closed or the frame limit is reached. With --screenshot
     /// the last frame drawn is saved.
     /// </summary>
-    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
+    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options, ManualClock? frameClock)
     {
+        // Ctrl+C and SIGTERM end the game as a window close does: quit notices, saves, the stop line.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
-
-        // A termination request (the desktop session closing, a measuring script's stop) quits as the close button does.
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, e =>
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
-            e.Cancel = true;
+            context.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         });
         var shot = window is not null ? options.Screenshot : null;
@@ -241,6 +257,8 @@ public static class GameApp
         {
             FrameLimit = options.Frames,
             AfterFrame = stats is null ? null : stats.FrameEnded,
+            FrameClock = frameClock,
+            Unpaced = options.Fast,
             BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
         };
         loop.Run();
