@@ -18,6 +18,11 @@ public sealed class CommandLineOptions
           --frames N         quit after N frames
           --fast             with --headless: run frames as fast as the machine allows (same fixed time step, same results)
           --screenshot PATH  save the last frame as a PNG when quitting
+          --fps-cap N        hold the window at N frames a second at most for this run (0: uncapped)
+          --no-vsync         do not wait for the display's refresh in this run
+          --aa MODE          anti-aliasing for this run: auto, off, fxaa, msaa2 or msaa4
+          --shadow-size N    shadow map size in pixels for this run (0: no shadow map)
+          --stats            print the median frame rate, CPU time and bytes allocated per frame at exit
           --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
@@ -48,6 +53,19 @@ public sealed class CommandLineOptions
     public string? Script { get; private set; }
 
     public bool Validate { get; private set; }
+
+    /// <summary>The window's frame cap for this run; none keeps the setting.</summary>
+    public int? FpsCap { get; private set; }
+
+    public bool NoVSync { get; private set; }
+
+    /// <summary>The anti-aliasing named for this run (auto, off, fxaa, msaa2, msaa4); none keeps the setting.</summary>
+    public string? AntiAliasing { get; private set; }
+
+    /// <summary>The shadow map size for this run; none keeps the setting.</summary>
+    public int? ShadowSize { get; private set; }
+
+    public bool Stats { get; private set; }
 
     public bool Watch { get; private set; }
 
@@ -110,6 +128,24 @@ public sealed class CommandLineOptions
                 case "--frames":
                     o.Frames = Number(arg, Value(), min: 1, ref error);
                     break;
+                case "--fps-cap":
+                    o.FpsCap = Number(arg, Value(), min: 0, ref error);
+                    break;
+                case "--no-vsync":
+                    o.NoVSync = true;
+                    break;
+                case "--aa":
+                    o.AntiAliasing = Text(arg, Value(), "one of auto, off, fxaa, msaa2, msaa4", ref error) is { } aa
+                        && aa is "auto" or "off" or "fxaa" or "msaa2" or "msaa4"
+                        ? aa
+                        : Refuse($"--aa needs one of auto, off, fxaa, msaa2, msaa4", out error)?.AntiAliasing;
+                    break;
+                case "--shadow-size":
+                    o.ShadowSize = Number(arg, Value(), min: 0, ref error);
+                    break;
+                case "--stats":
+                    o.Stats = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -162,7 +198,7 @@ public sealed class CommandLineOptions
         [("--help", "--version"), ("--fullscreen", "--windowed"), ("--replay", "--verify-replay"), ("--replay", "--script")];
 
     /// <summary>Options that run the game, which --validate (a check of the content, then an exit) cannot go with.</summary>
-    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed", "--replay", "--verify-replay"];
+    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed", "--replay", "--verify-replay", "--fps-cap", "--no-vsync", "--aa", "--shadow-size", "--stats"];
 
     /// <summary>What cannot go together among the options given, or none.</summary>
     private static string? Conflict(HashSet<string> given)

@@ -129,7 +129,7 @@ public static class GameApp
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = OpenWindow(dataDir, options, DisplaySettings.ReadWindow(world.Preferences), workArea);
+            window = OpenWindow(world, dataDir, options, DisplaySettings.ReadWindow(world.Preferences), workArea);
             if (window is null)
             {
                 Console.Error.WriteLine(NoDisplayMessage);
@@ -162,6 +162,8 @@ public static class GameApp
         {
             DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
         }
+
+        OverrideDisplayForThisRun(world, options);
 
         var banner = new LoadErrorBanner(world);
         if (window is not null)
@@ -227,17 +229,47 @@ public static class GameApp
         }
     }
 
+    /// <summary>The measuring options set the display choices for this run only; the saved settings stay.</summary>
+    private static void OverrideDisplayForThisRun(World world, CommandLineOptions options)
+    {
+        var display = DisplaySettings.Of(world);
+        if (options.NoVSync)
+        {
+            display.OverrideVSync(false);
+        }
+
+        if (options.FpsCap is { } cap)
+        {
+            display.OverrideFrameCap(cap);
+        }
+
+        if (options.AntiAliasing is { } aa)
+        {
+            display.OverrideAntiAliasing(GraphicsSettings.Parse(aa));
+        }
+
+        if (options.ShadowSize is { } size)
+        {
+            display.OverrideShadowSize(size);
+        }
+    }
+
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
-    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options, WindowRect? saved, WindowRect? workArea)
+    private static GameWindow? OpenWindow(World world, string dataDir, CommandLineOptions options, WindowRect? saved, WindowRect? workArea)
     {
         try
         {
+            var prefs = world.Preferences;
             return new GameWindow(new WindowOptions
             {
                 ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
                 VerboseDriverLog = options.Debug,
                 SavedWindow = saved,
                 WorkArea = workArea,
+                VSync = !options.NoVSync,
+                FrameRateCap = options.FpsCap ?? 60,
+                AntiAliasing = options.AntiAliasing is { } aa ? GraphicsSettings.Parse(aa) : GraphicsSettings.ReadAntiAliasing(prefs),
+                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size) : GraphicsSettings.ReadShadowSize(prefs),
             });
         }
         catch (InvalidOperationException ex)
@@ -288,9 +320,11 @@ public static class GameApp
             world.Dispatcher.Post(world.Quit);
         });
         var shot = window is not null ? options.Screenshot : null;
+        var stats = options.Stats ? new RunStats() : null;
         var loop = new HostLoop(world)
         {
             FrameLimit = options.Frames,
+            AfterFrame = stats is null ? null : stats.FrameEnded,
             FrameClock = frameClock,
             Unpaced = options.Fast,
             BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
@@ -301,6 +335,11 @@ public static class GameApp
             // Closed by the player or by a quit request: draw one more frame to save it.
             window!.RequestScreenshot(shot);
             loop.RunOneFrame();
+        }
+
+        if (stats is not null)
+        {
+            Console.WriteLine(RunStats.Format(stats.Report()));
         }
 
         world.Quit();

@@ -1,5 +1,6 @@
 using Runeroll.Engine.Display;
 using Runeroll.Engine.Hosting;
+using Runeroll.Engine.Rendering;
 using Runeroll.Engine.Storage;
 
 namespace Runeroll.Engine.Tests;
@@ -54,5 +55,28 @@ public class DisplaySettingsTests
         Assert.Equal(DisplaySettings.DefaultFrameCap, display.FrameCap);
         display.FrameCap = 0;
         Assert.Equal(0, display.FrameCap);
+    }
+
+    [Fact]
+    public void The_measuring_overrides_hold_for_the_run_unwritten_until_the_player_sets_the_choice()
+    {
+        using var host = new HeadlessHost();
+        var display = DisplaySettings.Of(host.World);
+        var prefs = host.World.Preferences;
+        Assert.Equal((AntiAliasing.Auto, GraphicsSettings.DefaultShadowSize), (display.AntiAliasing, display.ShadowSize));
+
+        display.OverrideVSync(false);
+        display.OverrideFrameCap(0);
+        display.OverrideAntiAliasing(AntiAliasing.Off);
+        display.OverrideShadowSize(600);
+        Assert.Equal((false, 0, AntiAliasing.Off, 512), (display.VSync, display.FrameCap, display.AntiAliasing, display.ShadowSize));
+        Assert.False(prefs.HasKey(DisplaySettings.VSyncKey) || prefs.HasKey(DisplaySettings.FrameCapKey)
+            || prefs.HasKey(GraphicsSettings.AntiAliasingKey) || prefs.HasKey(GraphicsSettings.ShadowSizeKey));
+
+        display.AntiAliasing = AntiAliasing.Msaa2x;
+        display.ShadowSize = 2048;
+        display.VSync = true;
+        Assert.Equal((true, 0, AntiAliasing.Msaa2x, 2048), (display.VSync, display.FrameCap, display.AntiAliasing, display.ShadowSize));
+        Assert.Equal(("msaa2", 2048), (prefs.GetString(GraphicsSettings.AntiAliasingKey), prefs.GetInt(GraphicsSettings.ShadowSizeKey)));
     }
 }

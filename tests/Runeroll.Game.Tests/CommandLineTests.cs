@@ -9,6 +9,9 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--scene")]
+    [InlineData("--fps-cap", "-1")]
+    [InlineData("--aa", "8x")]
+    [InlineData("--aa")]
     [InlineData("--data-dir")]
     [InlineData("--content", "")]
     [InlineData("--data-dir", "")]
@@ -60,6 +63,22 @@ public class CommandLineTests
     {
         Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
         Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
+
+    [Fact]
+    public void Measuring_options_override_the_display_settings_for_one_run()
+    {
+        var o = CommandLineOptions.TryParse(["--fps-cap", "0", "--no-vsync", "--stats", "--aa", "msaa2", "--shadow-size", "512"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0, o.FpsCap);
+        Assert.True(o.NoVSync && o.Stats);
+        Assert.Equal("msaa2", o.AntiAliasing);
+        Assert.Equal(512, o.ShadowSize);
+
+        var plain = CommandLineOptions.TryParse([], out _)!;
+        Assert.Null(plain.FpsCap);
+        Assert.Null(plain.AntiAliasing);
+        Assert.False(plain.NoVSync || plain.Stats);
     }
 
     [Fact]

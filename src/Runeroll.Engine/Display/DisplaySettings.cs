@@ -1,13 +1,16 @@
+using Runeroll.Engine.Rendering;
+
 namespace Runeroll.Engine.Display;
 
 /// <summary>
-/// The player's display choices: fullscreen, vsync and the frame cap, kept in the preference store under
-/// <see cref="FullscreenKey"/>, <see cref="VSyncKey"/> and <see cref="FrameCapKey"/>. The window applies them each
-/// frame; the settings screen and the window's fullscreen key change them. A value given for one run
-/// (<see cref="OverrideFullscreen"/>) is applied but not written. The window's own place and size, kept under
-/// <see cref="WindowXKey"/>, <see cref="WindowYKey"/>, <see cref="WindowWidthKey"/> and <see cref="WindowHeightKey"/>,
-/// are read before the window opens (<see cref="ReadWindow"/>) and written by the window when the player moves or
-/// resizes it.
+/// The player's display choices: fullscreen, vsync, the frame cap, anti-aliasing and the shadow map's size, kept in the
+/// preference store under <see cref="FullscreenKey"/>, <see cref="VSyncKey"/>, <see cref="FrameCapKey"/>,
+/// <see cref="GraphicsSettings.AntiAliasingKey"/> and <see cref="GraphicsSettings.ShadowSizeKey"/>. The window applies
+/// them each frame; the settings screen and the window's fullscreen key change them. A value given for one run (the
+/// Override calls, from the command line) is applied but not written, until the player sets that choice. The window's
+/// own place and size, kept under <see cref="WindowXKey"/>, <see cref="WindowYKey"/>, <see cref="WindowWidthKey"/> and
+/// <see cref="WindowHeightKey"/>, are read before the window opens (<see cref="ReadWindow"/>) and written by the window
+/// when the player moves or resizes it.
 /// </summary>
 public sealed class DisplaySettings : EngineSystem
 {
@@ -25,6 +28,10 @@ public sealed class DisplaySettings : EngineSystem
     public const int DefaultFrameCap = 60;
 
     private bool? fullscreenForThisRun;
+    private bool? vsyncForThisRun;
+    private int? frameCapForThisRun;
+    private AntiAliasing? antiAliasingForThisRun;
+    private int? shadowSizeForThisRun;
 
     /// <summary>No frame work of its own: the window reads it when it presents a frame.</summary>
     public override int Order => SystemOrder.Display;
@@ -46,8 +53,12 @@ public sealed class DisplaySettings : EngineSystem
     /// <summary>Whether frames wait for the display's refresh (on by default).</summary>
     public bool VSync
     {
-        get => Store.GetInt(VSyncKey, 1) != 0;
-        set => Store.SetInt(VSyncKey, value ? 1 : 0);
+        get => vsyncForThisRun ?? Store.GetInt(VSyncKey, 1) != 0;
+        set
+        {
+            vsyncForThisRun = null;
+            Store.SetInt(VSyncKey, value ? 1 : 0);
+        }
     }
 
     /// <summary>Frames per second at most, 0 for none; a stored value that is not one of <see cref="FrameCapChoices"/> reads as the default.</summary>
@@ -55,11 +66,54 @@ public sealed class DisplaySettings : EngineSystem
     {
         get
         {
+            if (frameCapForThisRun is { } forThisRun)
+            {
+                return forThisRun;
+            }
+
             var cap = Store.GetInt(FrameCapKey, DefaultFrameCap);
             return Array.IndexOf(FrameCapChoices, cap) >= 0 ? cap : DefaultFrameCap;
         }
-        set => Store.SetInt(FrameCapKey, Array.IndexOf(FrameCapChoices, value) >= 0 ? value : DefaultFrameCap);
+        set
+        {
+            frameCapForThisRun = null;
+            Store.SetInt(FrameCapKey, Array.IndexOf(FrameCapChoices, value) >= 0 ? value : DefaultFrameCap);
+        }
     }
+
+    /// <summary>How edges are smoothed (auto by default: the post filter on a software rasterizer, multisampling on a card).</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => antiAliasingForThisRun ?? GraphicsSettings.ReadAntiAliasing(Store);
+        set
+        {
+            antiAliasingForThisRun = null;
+            Store.SetString(GraphicsSettings.AntiAliasingKey, GraphicsSettings.NameOf(value));
+        }
+    }
+
+    /// <summary>The shadow map's size, one of <see cref="GraphicsSettings.ShadowSizes"/> (0: round shadows under the ball only).</summary>
+    public int ShadowSize
+    {
+        get => shadowSizeForThisRun ?? GraphicsSettings.ReadShadowSize(Store);
+        set
+        {
+            shadowSizeForThisRun = null;
+            Store.SetInt(GraphicsSettings.ShadowSizeKey, GraphicsSettings.NearestShadowSize(value));
+        }
+    }
+
+    /// <summary>Vsync on or off for this run only; nothing is written.</summary>
+    public void OverrideVSync(bool vsync) => vsyncForThisRun = vsync;
+
+    /// <summary>A frame cap for this run only (any number, 0 for none); nothing is written.</summary>
+    public void OverrideFrameCap(int cap) => frameCapForThisRun = Math.Max(0, cap);
+
+    /// <summary>Anti-aliasing for this run only; nothing is written.</summary>
+    public void OverrideAntiAliasing(AntiAliasing mode) => antiAliasingForThisRun = mode;
+
+    /// <summary>A shadow map size for this run only; nothing is written.</summary>
+    public void OverrideShadowSize(int size) => shadowSizeForThisRun = GraphicsSettings.NearestShadowSize(size);
 
     /// <summary>Fullscreen or windowed for this run only (a command-line option); nothing is written.</summary>
     public void OverrideFullscreen(bool fullscreen) => fullscreenForThisRun = fullscreen;

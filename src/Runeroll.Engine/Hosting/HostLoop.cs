@@ -24,6 +24,9 @@ public sealed class HostLoop
     /// <summary>Runs just before the frame that the frame limit makes the last (the app requests its screenshot here).</summary>
     public Action? BeforeLastFrame { get; init; }
 
+    /// <summary>Runs after every frame (the app's frame figures).</summary>
+    public Action? AfterFrame { get; init; }
+
     /// <summary>
     /// A clock the loop moves by exactly one 60th of a second before each frame (headless runs), so a run's results
     /// do not depend on how fast the machine is; none leaves the world on its own clock.
@@ -56,6 +59,7 @@ public sealed class HostLoop
             FrameClock?.Advance(FrameSeconds);
             world.RunFrame();
             Frames++;
+            AfterFrame?.Invoke();
             if (last)
             {
                 ReachedFrameLimit = true;

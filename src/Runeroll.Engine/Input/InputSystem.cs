@@ -128,6 +128,9 @@ public sealed class InputSystem : EngineSystem
         axes[InputAxes.CameraX] = Combine(cam, Scripted.Get(InputAxes.CameraX));
     }
 
+    /// <summary>Whether the device has reported a touch since the game started (the on-screen stick is shown from then on).</summary>
+    public bool TouchSeen { get; private set; }
+
     private void ReadDevice(ref float h, ref float v, ref float cam)
     {
         var d = Device;
@@ -158,6 +161,7 @@ public sealed class InputSystem : EngineSystem
         pointers.Clear();
         if (d.TouchCount > 0)
         {
+            TouchSeen = true;
             for (var i = 0; i < d.TouchCount; i++)
             {
                 pointers.Add(d.GetTouchPosition(i));

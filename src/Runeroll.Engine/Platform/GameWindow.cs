@@ -34,6 +34,10 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private WindowRect lastSeen;
     private int steadyFrames;
     private int appliedFrameCap;
+    private bool firstFrameLogged;
+    private AntiAliasing appliedAntiAliasing;
+    private int appliedShadowSize;
+    private string? glRenderer;
     private bool fullscreenKeyPressed;
 
     public GameWindow(WindowOptions options)
@@ -42,7 +46,8 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(options.VerboseDriverLog ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Opened hidden, so it appears only once it has its place and size.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        // No multisampled window: anti-aliasing is the scene target's (its own multisampled buffer or the post filter).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -55,13 +60,19 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             throw new InvalidOperationException("The window could not be opened (no display?).");
         }
 
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window open {SinceLaunchMs():0} ms after launch"));
         Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Place();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(options.FrameRateCap);
         appliedFrameCap = options.FrameRateCap;
-        scene = new RaylibSceneRenderer();
+        glRenderer = GlNative.RendererName();
+        appliedAntiAliasing = options.AntiAliasing;
+        appliedShadowSize = options.ShadowMapSize;
+        var antiAliasing = GraphicsSettings.Resolve(options.AntiAliasing, glRenderer);
+        scene = new RaylibSceneRenderer(antiAliasing, options.ShadowMapSize);
+        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}");
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
         input.ListenForButtonTaps();
@@ -226,6 +237,20 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             appliedFrameCap = cap;
             Raylib.SetTargetFPS(cap);
         }
+
+        if (display.AntiAliasing != appliedAntiAliasing && scene is not null)
+        {
+            appliedAntiAliasing = display.AntiAliasing;
+            scene.SetAntiAliasing(GraphicsSettings.Resolve(appliedAntiAliasing, glRenderer));
+            Log.Info($"Anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}");
+        }
+
+        if (display.ShadowSize != appliedShadowSize && scene is not null)
+        {
+            appliedShadowSize = display.ShadowSize;
+            scene.SetShadowMapSize(appliedShadowSize);
+            Log.Info($"Shadow map {scene.ShadowMapSize}");
+        }
     }
 
     /// <summary>Reads the devices, the focus and the window keys; once per frame, at its start.</summary>
@@ -283,6 +308,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var renderSystem = RenderSystem.Of(world);
+        renderSystem.AspectRatio = height > 0 ? width / (float)height : 1f;
         renderSystem.BuildFrame();
         Raylib.BeginDrawing();
         scene.Draw(renderSystem.Frame, width, height);
@@ -301,7 +327,15 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch"));
+        }
     }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    private static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>
     /// Writes the window's place and size to the display settings once it has stood still for half a second after

@@ -1,8 +1,10 @@
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// The lit shader: ambient + diffuse (Lambert) + specular (Blinn-Phong) from one directional light, texture and base
-/// colour, emission, linear distance fog, and soft round shadows cast by up to eight spheres along the light.
+/// The per-pixel lit shader for curved and transparent surfaces (the ball, water): ambient + diffuse (Lambert) +
+/// specular (Blinn-Phong) from one directional light, texture and base colour, emission and linear distance fog; built
+/// with <c>SHADOW_MAP</c> defined it reads the shadow map; with <c>RECEIVE_SHADOWS</c> it adds the soft round shadows
+/// cast by up to eight spheres along the light instead.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -18,11 +20,19 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOW_MAP
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        out vec3 fragShadow;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOW_MAP
+            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -44,10 +54,20 @@ internal static class LitShaderSource
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int receiveShadows;
+        out vec4 finalColor;
+        #ifdef SHADOW_MAP
+        in vec3 fragShadow;
+        uniform sampler2DShadow texture1;
+
+        float shadowAt(vec3 p)
+        {
+            vec3 c = clamp(fragShadow, 0.0, 1.0);
+            float inside = step(length(fragShadow - c), 0.0);
+            return mix(1.0, mix(0.12, 1.0, texture(texture1, vec3(c.xy, c.z - 0.0006))), inside);
+        }
+        #elif defined(RECEIVE_SHADOWS)
         uniform int casterCount;
         uniform vec4 casters[8];
-        out vec4 finalColor;
 
         float shadowAt(vec3 p)
         {
@@ -68,6 +88,9 @@ internal static class LitShaderSource
             }
             return lit;
         }
+        #else
+        float shadowAt(vec3 p) { return 1.0; }
+        #endif
 
         void main()
         {
@@ -79,7 +102,7 @@ internal static class LitShaderSource
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float shine = diff > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
-            float sh = receiveShadows == 1 ? shadowAt(fragPosition) : 1.0;
+            float sh = shadowAt(fragPosition);
             vec3 color = base.rgb * (ambientColor + lightColor * diff * sh) + lightColor * shine * sh + emission;
             if (fogOn == 1)
             {

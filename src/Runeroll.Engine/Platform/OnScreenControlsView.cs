@@ -5,7 +5,10 @@ using System.Numerics;
 
 namespace Runeroll.Engine.Platform;
 
-/// <summary>Draws the on-screen steering stick: where it is held, or faintly at its resting place in the lower left.</summary>
+/// <summary>
+/// Draws the on-screen steering stick once the player has touched the screen (keyboard, mouse and gamepad players never
+/// see it): where it is held, or faintly at its resting place in the lower left.
+/// </summary>
 public static class OnScreenControlsView
 {
     private static readonly Color Base = new(1f, 1f, 1f, 0.18f);
@@ -20,6 +23,11 @@ public static class OnScreenControlsView
         }
 
         var stick = input.Stick;
+        if (!input.TouchSeen)
+        {
+            return;
+        }
+
         var screen = input.Device.ScreenSize;
         var radius = MathF.Max(24f, screen.Y * input.StickRadiusShare);
         Vector2 centre;

@@ -9,7 +9,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// Draws a <see cref="RenderFrame"/> with Raylib. The engine's world is left-handed (+X right, +Y up, +Z forward);
+/// Draws a <see cref="RenderFrame"/> with Raylib: the opaque meshes near to far (flat ones with the per-vertex shader,
+/// curved ones per pixel), then the sky behind them at the far plane, then the transparent meshes far to near, all
+/// into the anti-aliasing's target. The engine's world is left-handed (+X right, +Y up, +Z forward);
 /// Raylib's is right-handed, so every position is mirrored in X on the way in, which keeps +X on the screen's right
 /// when looking along +Z. Mirroring turns triangle winding round, so front faces are culled instead of back faces.
 /// </summary>
@@ -20,31 +22,52 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly Dictionary<Texture, (Texture2D Handle, int Version)> textures = new();
     private readonly Vector4[] casterBuffer = new Vector4[RenderFrame.MaxShadowCasters];
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locSpecular, locShininess,
-        locFogOn, locFogColor, locFogRange, locReceive, locCasterCount, locCasters, locTexScale;
+    private readonly LitShader lit;
+    private readonly LitShader litShadowed;
+    private readonly LitShader litMapped;
+    private readonly LitShader flat;
+    private readonly LitShader flatShadowed;
+    private readonly LitShader flatMapped;
+    private ShadowMap? shadowMap;
+    private readonly SkyPainter skyPainter = new();
+    private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
+    private int batchGeneration = -1;
+    private SceneTarget target;
 
-    public RaylibSceneRenderer()
+    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locSpecular = Raylib.GetShaderLocation(shader, "specularStrength");
-        locShininess = Raylib.GetShaderLocation(shader, "shininess");
-        locFogOn = Raylib.GetShaderLocation(shader, "fogOn");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locReceive = Raylib.GetShaderLocation(shader, "receiveShadows");
-        locCasterCount = Raylib.GetShaderLocation(shader, "casterCount");
-        locCasters = Raylib.GetShaderLocation(shader, "casters");
-        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, null);
+        litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "RECEIVE_SHADOWS");
+        litMapped = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "SHADOW_MAP");
+        flat = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, null);
+        flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "RECEIVE_SHADOWS");
+        flatMapped = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "SHADOW_MAP");
+        SetShadowMapSize(shadowMapSize);
+        target = new SceneTarget(antiAliasing);
     }
+
+    /// <summary>Changes the anti-aliasing (the picture's buffers are made anew at the next frame).</summary>
+    public void SetAntiAliasing(AntiAliasing mode)
+    {
+        target.Dispose();
+        target = new SceneTarget(mode);
+    }
+
+    /// <summary>Makes the shadow map anew at <paramref name="size"/> (0: none, round shadows under the ball instead).</summary>
+    public void SetShadowMapSize(int size)
+    {
+        shadowMap?.Dispose();
+        shadowMap = GlNative.Available ? ShadowMap.Create(size) : null;
+        var texture = shadowMap?.Texture ?? default;
+        litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
+        flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
+    }
+
+    /// <summary>The shadow map's size, 0 when there is none (round shadows under the ball instead).</summary>
+    public int ShadowMapSize => shadowMap?.Size ?? 0;
+
+    /// <summary>The anti-aliasing in use.</summary>
+    public AntiAliasing AntiAliasing => target.Mode;
 
     public static RlColor ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
@@ -54,35 +77,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>Clears the screen (colour or sky) and draws the frame's meshes.</summary>
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Draws the frame's 3D picture (sky included) onto the window, smoothed as the anti-aliasing says.</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
-        if (frame.ClearMode == ClearMode.SkyGradient)
+        if (shadowMap is not null && frame.Camera is not null)
         {
-            Raylib.ClearBackground(ToRl(frame.SkyHorizonColor));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(frame.SkyTopColor), ToRl(frame.SkyHorizonColor));
-        }
-        else
-        {
-            Raylib.ClearBackground(ToRl(frame.ClearColor));
+            DrawShadowMap(frame, shadowMap);
         }
 
-        if (frame.Camera is null)
+        target.Begin(width, height);
+        Raylib.ClearBackground(ToRl(frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor));
+        if (frame.Camera is not null)
         {
-            return;
+            DrawScene(frame, width, height);
         }
 
+        target.End();
+    }
+
+    private void DrawScene(RenderFrame frame, int width, int height)
+    {
         var eye = frame.CameraPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, frame.CameraRotation);
         var camera = new Camera3D(M(eye), M(eye + forward), M(up), frame.FieldOfView, CameraProjection.Perspective);
 
-        SetVec3(locLightDir, M(frame.LightDirection));
-        SetVec3(locLightColor, new Vector3(frame.LightColor.R, frame.LightColor.G, frame.LightColor.B));
-        SetVec3(locAmbient, new Vector3(frame.AmbientColor.R, frame.AmbientColor.G, frame.AmbientColor.B));
-        SetVec3(locViewPos, M(eye));
-        SetVec3(locFogColor, new Vector3(frame.FogColor.R, frame.FogColor.G, frame.FogColor.B));
-        Raylib.SetShaderValue(shader, locFogRange, new Vector2(frame.FogStart, frame.FogEnd), ShaderUniformDataType.Vec2);
         var count = Math.Min(frame.ShadowCasters.Count, casterBuffer.Length);
         for (var i = 0; i < count; i++)
         {
@@ -90,19 +111,31 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             casterBuffer[i] = new Vector4(-c.X, c.Y, c.Z, c.W);
         }
 
-        Raylib.SetShaderValue(shader, locCasterCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(shader, locCasters, casterBuffer, ShaderUniformDataType.Vec4, count);
-        }
+        SetFrameUniforms(lit, frame, eye, count);
+        SetFrameUniforms(litShadowed, frame, eye, count);
+        SetFrameUniforms(litMapped, frame, eye, count);
+        SetFrameUniforms(flat, frame, eye, count);
+        SetFrameUniforms(flatShadowed, frame, eye, count);
+        SetFrameUniforms(flatMapped, frame, eye, count);
 
         Rlgl.SetClipPlanes(frame.NearClip, frame.FarClip);
         Raylib.BeginMode3D(camera);
         Rlgl.SetCullFace(0);
+        if (frame.BatchGeneration != batchGeneration)
+        {
+            batchGeneration = frame.BatchGeneration;
+            ReleaseBatchMeshes();
+        }
+
         var fogOn = frame.FogEnabled;
         for (var i = 0; i < frame.Opaque.Count; i++)
         {
             DrawItem(frame.Opaque[i], fogOn);
+        }
+
+        if (frame.ClearMode == ClearMode.SkyGradient)
+        {
+            skyPainter.Draw(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f);
         }
 
         if (frame.Transparent.Count > 0)
@@ -132,24 +165,181 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private void SetFrameUniforms(LitShader s, RenderFrame frame, Vector3 eye, int casterCount)
+    {
+        var u = s.Uniforms;
+        u.Set(s.LightDir, M(frame.LightDirection));
+        u.Set(s.LightColor, Rgb(frame.LightColor));
+        u.Set(s.Ambient, Rgb(frame.AmbientColor));
+        u.Set(s.ViewPos, M(eye));
+        u.Set(s.FogColor, Rgb(frame.FogColor));
+        u.Set(s.FogRange, new Vector2(frame.FogStart, frame.FogEnd));
+        u.Set(s.CasterCount, casterCount);
+        if (shadowMap is not null && s.LightViewProjection >= 0)
+        {
+            Raylib.SetShaderValueMatrix(s.Shader, s.LightViewProjection, shadowMap.LightViewProjection);
+            u.Set(s.ShadowOffset, shadowMap.NormalOffset);
+        }
+
+        if (casterCount > 0 && s.ReceivesShadows)
+        {
+            Raylib.SetShaderValueV(s.Shader, s.Casters, casterBuffer, ShaderUniformDataType.Vec4, casterCount);
+        }
+    }
+
+    /// <summary>The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster).</summary>
+    private void DrawShadowMap(RenderFrame frame, ShadowMap map)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
+        var focus = frame.ShadowCasters.Count > 0
+            ? new Vector3(frame.ShadowCasters[0].X, frame.ShadowCasters[0].Y, frame.ShadowCasters[0].Z)
+            : frame.CameraPosition + forward * 10f;
+        map.Begin(focus, frame.LightDirection);
+        for (var i = 0; i < frame.Opaque.Count; i++)
+        {
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque)[i];
+            if (item.Batch is { } batch)
+            {
+                Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
+            }
+            else if (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box)
+            {
+                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
+            }
+        }
+
+        map.End();
+    }
+
+    private static bool NeedsPerPixel(in DrawItem item) =>
+        item.Mesh is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder || item.Material is { IsTransparent: true };
+
     private void DrawItem(in DrawItem item, bool fogOn)
     {
+        LitShader s;
+        if (shadowMap is not null)
+        {
+            s = NeedsPerPixel(item) ? (item.ReceiveShadows ? litMapped : lit) : (item.ReceiveShadows ? flatMapped : flat);
+        }
+        else
+        {
+            var shadowed = item.ShadowsReach;
+            s = NeedsPerPixel(item) ? (shadowed ? litShadowed : lit) : (shadowed ? flatShadowed : flat);
+        }
+
+        var u = s.Uniforms;
         var m = item.Material;
         var color = m?.EffectiveColor ?? EngineColor.White;
         var emission = m is { EmissionEnabled: true } ? m.EmissionColor : EngineColor.Black;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m?.Texture);
-        SetVec3(locEmission, new Vector3(emission.R, emission.G, emission.B));
-        Raylib.SetShaderValue(shader, locSpecular, m?.Specular ?? 0.3f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locShininess, Math.Max(1f, m?.Shininess ?? 24f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTexScale, m?.TextureScale ?? 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locFogOn, fogOn && (m?.Fog ?? true) ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locReceive, item.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m?.Texture);
+        u.Set(s.Emission, Rgb(emission));
+        u.Set(s.Specular, m?.Specular ?? 0.3f);
+        u.Set(s.Shininess, Math.Max(1f, m?.Shininess ?? 24f));
+        u.Set(s.TexScale, m?.TextureScale ?? 1f);
+        u.Set(s.FogOn, fogOn && (m?.Fog ?? true) ? 1 : 0);
+        if (item.Batch is { } batch)
+        {
+            Raylib.DrawMesh(BatchMesh(batch), s.Material, Matrix4x4.Identity);
+            return;
+        }
+
         var world = meshes.Offset(item.Mesh) * item.World * Mirror;
-        Raylib.DrawMesh(meshes[item.Mesh], material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(meshes[item.Mesh], s.Material, Matrix4x4.Transpose(world));
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>The batch's boxes merged into one mesh in (mirrored) world space, without their hidden faces; made on first use.</summary>
+    private Mesh BatchMesh(StaticBatch batch)
+    {
+        if (batchMeshes.TryGetValue(batch, out var cached))
+        {
+            return cached;
+        }
+
+        ref var cube = ref meshes[MeshKind.Box];
+        // The built-in cube has four vertices and six indices per face, face after face.
+        Span<int> faceOf = stackalloc int[6];
+        for (var f = 0; f < 6; f++)
+        {
+            var n = new Vector3(cube.Normals[f * 12], cube.Normals[f * 12 + 1], cube.Normals[f * 12 + 2]);
+            var a = Vector3.Abs(n);
+            var axis = a.X >= a.Y && a.X >= a.Z ? 0 : a.Y >= a.Z ? 1 : 2;
+            var positive = (axis == 0 ? n.X : axis == 1 ? n.Y : n.Z) > 0;
+            faceOf[f] = axis * 2 + (positive ? 0 : 1);
+        }
+
+        var faces = 0;
+        for (var m = 0; m < batch.Members.Count; m++)
+        {
+            for (var f = 0; f < 6; f++)
+            {
+                if ((batch.HiddenFaces[m] & (1 << faceOf[f])) == 0)
+                {
+                    faces++;
+                }
+            }
+        }
+
+        // Indices are 16-bit: a batch past that size keeps its first 16 000 faces (far more than a level patch holds).
+        faces = Math.Min(faces, 16000);
+        var mesh = new Mesh { VertexCount = faces * 4, TriangleCount = faces * 2 };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(faces * 6 * sizeof(ushort)));
+        var written = 0;
+        for (var m = 0; m < batch.Members.Count && written < faces; m++)
+        {
+            var world = batch.Members[m] * Mirror;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (var f = 0; f < 6 && written < faces; f++)
+            {
+                if ((batch.HiddenFaces[m] & (1 << faceOf[f])) != 0)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < 4; k++)
+                {
+                    var src = f * 4 + k;
+                    var dst = written * 4 + k;
+                    var p = Vector3.Transform(new Vector3(cube.Vertices[src * 3], cube.Vertices[src * 3 + 1], cube.Vertices[src * 3 + 2]), world);
+                    var n = Vector3.Normalize(Vector3.TransformNormal(new Vector3(cube.Normals[src * 3], cube.Normals[src * 3 + 1], cube.Normals[src * 3 + 2]), normalMatrix));
+                    mesh.Vertices[dst * 3] = p.X;
+                    mesh.Vertices[dst * 3 + 1] = p.Y;
+                    mesh.Vertices[dst * 3 + 2] = p.Z;
+                    mesh.Normals[dst * 3] = n.X;
+                    mesh.Normals[dst * 3 + 1] = n.Y;
+                    mesh.Normals[dst * 3 + 2] = n.Z;
+                    mesh.TexCoords[dst * 2] = cube.TexCoords[src * 2];
+                    mesh.TexCoords[dst * 2 + 1] = cube.TexCoords[src * 2 + 1];
+                }
+
+                for (var k = 0; k < 6; k++)
+                {
+                    mesh.Indices[written * 6 + k] = (ushort)(cube.Indices[f * 6 + k] - f * 4 + written * 4);
+                }
+
+                written++;
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        batchMeshes[batch] = mesh;
+        return mesh;
+    }
+
+    private void ReleaseBatchMeshes()
+    {
+        foreach (var mesh in batchMeshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        batchMeshes.Clear();
+    }
 
     private Texture2D TextureFor(Texture? texture)
     {
@@ -195,7 +385,16 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         textures.Clear();
+        ReleaseBatchMeshes();
         meshes.Dispose();
-        Raylib.UnloadShader(shader);
+        target.Dispose();
+        lit.Dispose();
+        litShadowed.Dispose();
+        litMapped.Dispose();
+        flat.Dispose();
+        flatShadowed.Dispose();
+        flatMapped.Dispose();
+        shadowMap?.Dispose();
+        skyPainter.Dispose();
     }
 }

@@ -10,6 +10,12 @@ public sealed record WindowOptions
     /// <summary>Frames per second at most; 0 means as fast as possible.</summary>
     public int FrameRateCap { get; init; } = 60;
 
+    /// <summary>How edges are smoothed; auto picks by the renderer the window gets.</summary>
+    public Rendering.AntiAliasing AntiAliasing { get; init; } = Rendering.AntiAliasing.Auto;
+
+    /// <summary>The shadow map's size in pixels; 0 draws no shadow map.</summary>
+    public int ShadowMapSize { get; init; } = Rendering.GraphicsSettings.DefaultShadowSize;
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotDirectory { get; init; } = ".";
 

@@ -32,6 +32,9 @@ public sealed class Camera : Component
 
     public Color SkyHorizonColor { get; set; } = new(0.82f, 0.89f, 0.95f);
 
+    /// <summary>The hazy ground far below the horizon, under the level.</summary>
+    public Color SkyGroundColor { get; set; } = new(0.44f, 0.55f, 0.60f);
+
     /// <summary>The layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 

@@ -6,6 +6,9 @@ public enum ClearMode
     /// <summary>A flat <see cref="Camera.ClearColor"/>.</summary>
     SolidColor,
 
-    /// <summary>A vertical gradient from <see cref="Camera.SkyTopColor"/> to <see cref="Camera.SkyHorizonColor"/>.</summary>
+    /// <summary>
+    /// A sky by view direction: <see cref="Camera.SkyTopColor"/> overhead, <see cref="Camera.SkyHorizonColor"/> at the
+    /// horizon, <see cref="Camera.SkyGroundColor"/> far below, and the sun opposite the light's direction.
+    /// </summary>
     SkyGradient,
 }

@@ -5,10 +5,20 @@ namespace Runeroll.Engine.Rendering;
 /// <summary>One mesh to draw: its world matrix (row-vector convention, engine axes), its material and its distance to the camera.</summary>
 public struct DrawItem
 {
-    public Renderer Renderer;
+    /// <summary>The renderer drawn, or none for a static batch.</summary>
+    public Renderer? Renderer;
+
+    /// <summary>The static batch drawn (its members' meshes merged, in world space), or none.</summary>
+    public StaticBatch? Batch;
     public MeshKind Mesh;
     public Matrix4x4 World;
     public Material? Material;
     public bool ReceiveShadows;
+
+    /// <summary>Whether a shadow caster's round shadow can reach the mesh this frame (it receives shadows and lies in one's path).</summary>
+    public bool ShadowsReach;
+
+    /// <summary>The radius of a sphere around the mesh as drawn, centred on <see cref="World"/>'s translation.</summary>
+    public float Radius;
     public float DistanceSquared;
 }

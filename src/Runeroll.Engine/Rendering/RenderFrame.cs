@@ -33,6 +33,8 @@ public sealed class RenderFrame
 
     public Color SkyHorizonColor { get; internal set; }
 
+    public Color SkyGroundColor { get; internal set; }
+
     /// <summary>The direction light travels.</summary>
     public Vector3 LightDirection { get; internal set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 
@@ -47,6 +49,9 @@ public sealed class RenderFrame
     public float FogStart { get; internal set; }
 
     public float FogEnd { get; internal set; }
+
+    /// <summary>Bumped whenever the static batches are made anew, so a backend can let go of the meshes it merged.</summary>
+    public int BatchGeneration { get; internal set; }
 
     public List<DrawItem> Opaque { get; } = new();
 

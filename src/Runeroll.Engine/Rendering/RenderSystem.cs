@@ -11,11 +11,7 @@ namespace Runeroll.Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private static readonly Comparison<DrawItem> ByMaterial = static (a, b) =>
-    {
-        var c = ((int)a.Mesh).CompareTo((int)b.Mesh);
-        return c != 0 ? c : a.DistanceSquared.CompareTo(b.DistanceSquared);
-    };
+    private static readonly Comparison<DrawItem> NearToFar = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     private readonly List<Camera> cameras = new();
     private readonly List<Renderer> renderers = new();
@@ -25,6 +21,29 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The width over the height of the picture the frame is built for (the window sets it); the view's sides follow it.</summary>
+    public float AspectRatio { get; set; } = 16f / 9f;
+
+    /// <summary>Frames a box must stand still before it joins a static batch.</summary>
+    public const int StillFramesToBatch = 10;
+
+    /// <summary>The size of the square patches of the level that static batches are cut into, so culling still works.</summary>
+    public const float BatchPatchSize = 8f;
+
+    // Stands for boxes wholly buried in their neighbours: batched, drawn by nothing.
+    private static readonly StaticBatch EmptyBatch = new(null);
+
+    private readonly List<StaticBatch> batches = new();
+    private int batchedCount;
+    private bool batchesDirty;
+    private int batchGeneration;
+
+    /// <summary>The static batches made last.</summary>
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Renderers (and batches) left out of the last frame because they lay wholly outside the view.</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
@@ -129,6 +148,7 @@ public sealed class RenderSystem : EngineSystem
         frame.ClearColor = camera.ClearColor;
         frame.SkyTopColor = camera.SkyTopColor;
         frame.SkyHorizonColor = camera.SkyHorizonColor;
+        frame.SkyGroundColor = camera.SkyGroundColor;
 
         DirectionalLight? light = null;
         for (var i = 0; i < lights.Count && light is null; i++)
@@ -171,6 +191,9 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var eye = frame.CameraPosition;
+        var view = new ViewVolume(eye, frame.CameraRotation, frame.FieldOfView, AspectRatio, frame.NearClip, frame.FarClip);
+        var culled = 0;
+        var batchedSeen = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -179,9 +202,32 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
-            var world = DrawMatrix(r.Transform, alpha);
+            var world = DrawMatrix(r.Transform, alpha, out var onBody);
             var position = world.Translation;
             var castsShadow = r.CastShadows && mr.Mesh is MeshKind.Sphere or MeshKind.Capsule;
+            if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
+            {
+                // Listed whether or not the caster is in view: its shadow may be.
+                var s = Vector3.Abs(r.Transform.LossyScale) * MeshRenderer.LocalHalfExtents(mr.Mesh);
+                var radius = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                frame.ShadowCasters.Add(new Vector4(position, radius));
+            }
+
+            var transparent = r.SharedMaterial is { IsTransparent: true };
+            if (TrackStillness(r, mr, world, transparent || onBody))
+            {
+                batchedSeen++;
+                continue;
+            }
+
+            var half = WorldHalfExtents(world, MeshRenderer.LocalHalfExtents(mr.Mesh));
+            var bound = half.Length();
+            if (!view.Overlaps(position, bound))
+            {
+                culled++;
+                continue;
+            }
+
             var item = new DrawItem
             {
                 Renderer = r,
@@ -189,9 +235,12 @@ public sealed class RenderSystem : EngineSystem
                 World = world,
                 Material = r.SharedMaterial,
                 ReceiveShadows = r.ReceiveShadows && !castsShadow,
-                DistanceSquared = Vector3.DistanceSquared(position, eye),
+                Radius = bound,
+                // Opaque meshes go near to far by their box's nearest point, so the depth test spares the pixels behind;
+                // transparent ones far to near by their centres, so they blend in order.
+                DistanceSquared = transparent ? Vector3.DistanceSquared(position, eye) : BoxDistanceSquared(eye, position, half),
             };
-            if (item.Material is { IsTransparent: true })
+            if (transparent)
             {
                 frame.Transparent.Add(item);
             }
@@ -199,16 +248,47 @@ public sealed class RenderSystem : EngineSystem
             {
                 frame.Opaque.Add(item);
             }
-
-            if (castsShadow && frame.ShadowCasters.Count < RenderFrame.MaxShadowCasters)
-            {
-                var s = Vector3.Abs(r.Transform.LossyScale) * MeshRenderer.LocalHalfExtents(mr.Mesh);
-                var radius = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-                frame.ShadowCasters.Add(new Vector4(position, radius));
-            }
         }
 
-        frame.Opaque.Sort(ByMaterial);
+        // A batched box that was not seen (disabled, gone, moved) or a box that has just settled makes the batches anew;
+        // until then this frame draws the settled ones on their own.
+        if (batchesDirty || batchedSeen != batchedCount)
+        {
+            RebuildBatches(camera);
+            frame.BatchGeneration = ++batchGeneration;
+            // Boxes met before the batches were marked for making anew were skipped, the ones after were listed on their
+            // own: the batches draw them all now.
+            frame.Opaque.RemoveAll(static d => d.Renderer?.Batch is not null);
+        }
+
+        frame.BatchGeneration = batchGeneration;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var centre = (batch.Min + batch.Max) * 0.5f;
+            var half = (batch.Max - batch.Min) * 0.5f;
+            if (!view.Overlaps(centre, half.Length()))
+            {
+                culled++;
+                continue;
+            }
+
+            frame.Opaque.Add(new DrawItem
+            {
+                Batch = batch,
+                Mesh = MeshKind.Box,
+                World = Matrix4x4.CreateTranslation(centre),
+                Material = batch.Material,
+                ReceiveShadows = batch.ReceiveShadows,
+                Radius = half.Length(),
+                DistanceSquared = BoxDistanceSquared(eye, centre, half),
+            });
+        }
+
+        CulledCount = culled;
+        MarkShadowReach(frame.Opaque, frame);
+        MarkShadowReach(frame.Transparent, frame);
+        frame.Opaque.Sort(NearToFar);
         frame.Transparent.Sort(FarToNear);
         var lines = Gizmos.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -217,6 +297,167 @@ public sealed class RenderSystem : EngineSystem
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Keeps count of how long <paramref name="r"/> has stood still. Returns true when it is drawn in a batch this
+    /// frame (so it is not drawn on its own); a batched box that moved, or a box that settled, marks the batches for
+    /// making anew.
+    /// </summary>
+    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool never)
+    {
+        if (world == r.LastDrawn)
+        {
+            if (r.StillFrames < int.MaxValue)
+            {
+                r.StillFrames++;
+            }
+        }
+        else
+        {
+            r.LastDrawn = world;
+            r.StillFrames = 0;
+        }
+
+        // Transparent boxes and boxes a body carries (they stop and go: platforms, pushed crates) are never batched.
+        var candidate = r.StaticBatching && mr.Mesh == MeshKind.Box && !never && r.StillFrames >= StillFramesToBatch;
+        if (candidate != r.BatchCandidate)
+        {
+            r.BatchCandidate = candidate;
+            batchesDirty = true;
+        }
+
+        if (r.Batch is not null && (!candidate || (r.Batch != EmptyBatch && (r.Batch.Material != r.SharedMaterial || r.Batch.ReceiveShadows != r.ReceiveShadows))))
+        {
+            batchesDirty = true;
+        }
+
+        return candidate && r.Batch is not null && !batchesDirty;
+    }
+
+    /// <summary>Groups every settled box by material, shadow receiving and patch of the level, with the faces other settled boxes cover left out.</summary>
+    private void RebuildBatches(Camera camera)
+    {
+        foreach (var r in renderers)
+        {
+            r.Batch = null;
+        }
+
+        batches.Clear();
+        batchedCount = 0;
+        batchesDirty = false;
+        var still = new List<Renderer>();
+        foreach (var r in renderers)
+        {
+            if (r.BatchCandidate && IsVisibleTo(r, camera))
+            {
+                still.Add(r);
+            }
+        }
+
+        var matrices = new Matrix4x4[still.Count];
+        var inverses = new Matrix4x4[still.Count];
+        for (var i = 0; i < still.Count; i++)
+        {
+            matrices[i] = still[i].LastDrawn;
+            if (!Matrix4x4.Invert(matrices[i], out inverses[i]))
+            {
+                inverses[i] = Matrix4x4.Identity;
+            }
+        }
+
+        var byKey = new Dictionary<(Material?, bool, int, int), StaticBatch>();
+        var others = new List<Matrix4x4>();
+        var othersInverse = new List<Matrix4x4>();
+        for (var i = 0; i < still.Count; i++)
+        {
+            var r = still[i];
+            var world = matrices[i];
+            others.Clear();
+            othersInverse.Clear();
+            for (var j = 0; j < still.Count; j++)
+            {
+                if (j != i && Touches(world, matrices[j]))
+                {
+                    others.Add(matrices[j]);
+                    othersInverse.Add(inverses[j]);
+                }
+            }
+
+            var hidden = StaticBatch.FindHiddenFaces(world, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(others), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(othersInverse));
+            if (hidden == StaticBatch.AllFaces)
+            {
+                // Wholly buried in its neighbours: nothing of it shows.
+                r.Batch = EmptyBatch;
+                batchedCount++;
+                continue;
+            }
+
+            var p = world.Translation;
+            var key = (r.SharedMaterial, r.ReceiveShadows, (int)MathF.Floor(p.X / BatchPatchSize), (int)MathF.Floor(p.Z / BatchPatchSize));
+            if (!byKey.TryGetValue(key, out var batch))
+            {
+                batch = new StaticBatch(r.SharedMaterial) { ReceiveShadows = r.ReceiveShadows };
+                byKey.Add(key, batch);
+                batches.Add(batch);
+            }
+
+            batch.Add(world, hidden);
+            r.Batch = batch;
+            batchedCount++;
+        }
+    }
+
+    /// <summary>Whether the world boxes of two unit boxes touch or overlap (a cheap first test before the face test).</summary>
+    private static bool Touches(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var ha = WorldHalfExtents(a, new Vector3(0.5f)) + new Vector3(0.01f);
+        var hb = WorldHalfExtents(b, new Vector3(0.5f));
+        var d = Vector3.Abs(a.Translation - b.Translation);
+        return d.X <= ha.X + hb.X && d.Y <= ha.Y + hb.Y && d.Z <= ha.Z + hb.Z;
+    }
+
+    /// <summary>
+    /// Marks the receivers that a caster's round shadow can fall on: a caster darkens what lies along the light from it,
+    /// up to 14 radii away and a little wider than itself, so the others can be drawn without the shadow work.
+    /// </summary>
+    private static void MarkShadowReach(List<DrawItem> items, RenderFrame frame)
+    {
+        var casters = frame.ShadowCasters;
+        var dir = frame.LightDirection;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var item = ref span[i];
+            if (!item.ReceiveShadows)
+            {
+                continue;
+            }
+
+            var centre = item.World.Translation;
+            for (var c = 0; c < casters.Count && !item.ShadowsReach; c++)
+            {
+                var caster = casters[c];
+                var origin = new Vector3(caster.X, caster.Y, caster.Z);
+                var length = caster.W * 14f;
+                var t = Math.Clamp(Vector3.Dot(centre - origin, dir), 0f, length);
+                var reach = caster.W * (1.25f + 0.06f * t) + item.Radius;
+                item.ShadowsReach = Vector3.DistanceSquared(centre, origin + dir * t) <= reach * reach;
+            }
+        }
+    }
+
+    /// <summary>The half extents of the world-axis box around a mesh of local half extents <paramref name="local"/> drawn with <paramref name="world"/>.</summary>
+    public static Vector3 WorldHalfExtents(in Matrix4x4 world, Vector3 local) =>
+        Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * local.X
+        + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * local.Y
+        + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * local.Z;
+
+    /// <summary>The squared distance from <paramref name="point"/> to a box of <paramref name="centre"/> and <paramref name="half"/> extents (0 inside).</summary>
+    public static float BoxDistanceSquared(Vector3 point, Vector3 centre, Vector3 half)
+    {
+        var d = Vector3.Max(Vector3.Abs(point - centre) - half, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     protected internal override void EndOfFrame() => Gizmos.Clear();
@@ -233,8 +474,12 @@ public sealed class RenderSystem : EngineSystem
     /// The matrix to draw <paramref name="t"/> with: its world matrix, moved with the nearest interpolating body at or
     /// above it to that body's pose at <paramref name="alpha"/>.
     /// </summary>
-    public static Matrix4x4 DrawMatrix(Transform t, float alpha)
+    public static Matrix4x4 DrawMatrix(Transform t, float alpha) => DrawMatrix(t, alpha, out _);
+
+    /// <summary>As <see cref="DrawMatrix(Transform, float)"/>; <paramref name="onBody"/> tells whether a body at or above the transform moves it.</summary>
+    public static Matrix4x4 DrawMatrix(Transform t, float alpha, out bool onBody)
     {
+        onBody = false;
         var world = t.LocalToWorld;
         for (var b = t; b is not null; b = b.Parent)
         {
@@ -246,6 +491,7 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
+            onBody = true;
             if (!body.TryGetRenderPose(alpha, out pos, out rot))
             {
                 return world;

@@ -53,6 +53,19 @@ public abstract class Renderer : Component
     /// <summary>Whether surfaces show the round shadows of shadow casters.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether an opaque box that stands still may be merged with its still neighbours of the same material into one
+    /// mesh (on by default; a box that moves leaves its batch and is drawn on its own again).
+    /// </summary>
+    public bool StaticBatching { get; set; } = true;
+
+    // The renderer system's bookkeeping for static batching: the matrix drawn last, for how many frames in a row it
+    // stayed the same, and the batch the renderer is drawn in.
+    internal System.Numerics.Matrix4x4 LastDrawn;
+    internal int StillFrames;
+    internal StaticBatch? Batch;
+    internal bool BatchCandidate;
+
     protected override void OnEnable() => RenderSystem.Of(GameObject.World).Register(this);
 
     protected override void OnDisable() => RenderSystem.Of(GameObject.World).Unregister(this);

@@ -221,4 +221,24 @@ public class InputTests
         Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Vertical));
         Assert.Equal(warnings, log.Entries.Count(e => e.Message.StartsWith("The preference controls.steer_forward holds", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_on_screen_stick_shows_only_from_the_first_touch_on_and_a_mouse_drag_does_not_count()
+    {
+        var (host, device, input) = Make();
+        using (host)
+        {
+            device.MouseDown = true;
+            device.PointerPosition = new Vector2(100, 400);
+            host.Step();
+            Assert.False(input.TouchSeen);
+
+            device.MouseDown = false;
+            device.Touches.Add(new Vector2(120, 400));
+            host.Step();
+            device.Touches.Clear();
+            host.Step();
+            Assert.True(input.TouchSeen);
+        }
+    }
 }

@@ -26,7 +26,7 @@ public class RenderSelectionTests
     private static string[] Drawn(RenderSystem rs)
     {
         Assert.True(rs.BuildFrame());
-        return rs.Frame.Opaque.Concat(rs.Frame.Transparent).Select(d => d.Renderer.Name).OrderBy(n => n).ToArray();
+        return rs.Frame.Opaque.Concat(rs.Frame.Transparent).Select(d => d.Renderer!.Name).OrderBy(n => n).ToArray();
     }
 
     [Fact]
@@ -106,10 +106,116 @@ public class RenderSelectionTests
 
         var rs = RenderSystem.Of(host.World);
         rs.BuildFrame();
-        Assert.Equal(new[] { "far glass", "near glass" }, rs.Frame.Transparent.Select(d => d.Renderer.Name));
-        Assert.Equal(new[] { "ball" }, rs.Frame.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(new[] { "far glass", "near glass" }, rs.Frame.Transparent.Select(d => d.Renderer!.Name));
+        Assert.Equal(new[] { "ball" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
         Assert.Equal(new Vector4(1, 2, 3, 1f), Assert.Single(rs.Frame.ShadowCasters));
         Assert.False(rs.Frame.Opaque[0].ReceiveShadows);
+    }
+
+    [Fact]
+    public void Meshes_wholly_outside_the_view_are_left_out_and_opaque_ones_go_near_to_far_by_their_nearest_side()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera(LayerMask.Everything);
+        Renderer("ahead", 0, new Vector3(0, 0, 6));
+        Renderer("behind", 0, new Vector3(0, 0, -5));
+        Renderer("far left", 0, new Vector3(-40, 0, 10));
+        Renderer("beyond the far plane", 0, new Vector3(0, 0, 600));
+        // A long floor whose centre is far ahead but whose near end is under the camera: it comes first.
+        var floor = Renderer("floor", 0, new Vector3(0, -1, 20));
+        floor.Transform.LocalScale = new Vector3(4, 0.2f, 40);
+        // Just outside the left edge of a 60° view at 16:9 by its centre, but its size reaches in.
+        var edge = Renderer("edge", 0, new Vector3(-12f, 0, 10));
+        edge.Transform.LocalScale = new Vector3(4f);
+
+        var rs = RenderSystem.Of(host.World);
+        rs.AspectRatio = 16f / 9f;
+        Assert.True(rs.BuildFrame());
+        Assert.Equal(new[] { "floor", "ahead", "edge" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
+        Assert.Equal(3, rs.CulledCount);
+
+        // A narrow picture moves the sides in.
+        rs.AspectRatio = 0.5f;
+        rs.BuildFrame();
+        Assert.Equal(new[] { "floor", "ahead" }, rs.Frame.Opaque.Select(d => d.Renderer!.Name));
+    }
+
+    [Fact]
+    public void Only_receivers_in_a_casters_path_along_the_light_are_marked_for_its_shadow()
+    {
+        using var host = new HeadlessHost();
+        var camera = MakeCamera(LayerMask.Everything);
+        camera.Transform.Position = new Vector3(0, 10, -20);
+        new GameObject("sun").AddComponent<DirectionalLight>().Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var ball = Renderer("ball", 0, new Vector3(0, 1, 0));
+        ball.Mesh = MeshKind.Sphere;
+        ball.CastShadows = true;
+        Renderer("under", 0, new Vector3(0, -0.5f, 0));
+        Renderer("aside", 0, new Vector3(8, -0.5f, 0));
+        Renderer("above", 0, new Vector3(0, 5, 0));
+        var glass = Renderer("glass under", 0, new Vector3(0.5f, -0.2f, 0));
+        glass.SharedMaterial = new Material { Color = new Color(1, 1, 1, 0.5f) };
+        var noReceive = Renderer("not receiving", 0, new Vector3(0, -0.4f, 0.2f));
+        noReceive.ReceiveShadows = false;
+
+        var rs = RenderSystem.Of(host.World);
+        rs.BuildFrame();
+        var reached = rs.Frame.Opaque.Concat(rs.Frame.Transparent).Where(d => d.ShadowsReach).Select(d => d.Renderer!.Name).OrderBy(n => n);
+        Assert.Equal(new[] { "glass under", "under" }, reached);
+    }
+
+    [Fact]
+    public void Boxes_that_stand_still_are_merged_per_material_without_the_faces_they_share_and_a_moved_one_leaves()
+    {
+        using var host = new HeadlessHost();
+        var camera = MakeCamera(LayerMask.Everything);
+        camera.Transform.Position = new Vector3(0, 5, -10);
+        var stone = new Material { AssetName = "stone" };
+        var tiles = new MeshRenderer[3];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = Renderer("tile " + i, 0, new Vector3(i * 2, 0, 0));
+            tiles[i].Transform.LocalScale = new Vector3(2, 1, 2);
+            tiles[i].SharedMaterial = stone;
+        }
+
+        var crate = Renderer("crate", 0, new Vector3(0, 1, 0));
+        crate.SharedMaterial = new Material { AssetName = "wood" };
+        var ball = Renderer("ball", 0, new Vector3(2, 1, 0));
+        ball.Mesh = MeshKind.Sphere;
+
+        var rs = RenderSystem.Of(host.World);
+        for (var i = 0; i < RenderSystem.StillFramesToBatch; i++)
+        {
+            rs.BuildFrame();
+        }
+
+        Assert.Equal(5, rs.Frame.Opaque.Count);
+        rs.BuildFrame();
+        var generation = rs.Frame.BatchGeneration;
+        Assert.Equal(2, rs.Batches.Count);
+        var tilesBatch = Assert.Single(rs.Batches, b => b.Material == stone);
+        // The middle tile shares both sides (+X, -X), the end ones one each; the crate's underside lies on the first tile.
+        Assert.Equal(new[] { 0b000001, 0b000011, 0b000010 }, tilesBatch.HiddenFaces);
+        Assert.Equal(new[] { 0b001000 }, Assert.Single(rs.Batches, b => b.Material != stone).HiddenFaces);
+        Assert.Equal(new[] { "ball", "batch", "batch" }, rs.Frame.Opaque.Select(d => d.Renderer?.Name ?? "batch").OrderBy(n => n));
+
+        for (var i = 0; i < 5; i++)
+        {
+            rs.BuildFrame();
+        }
+
+        Assert.Equal(generation, rs.Frame.BatchGeneration);
+
+        tiles[2].Transform.Position += new Vector3(0, 0.5f, 0);
+        rs.BuildFrame();
+        Assert.NotEqual(generation, rs.Frame.BatchGeneration);
+        Assert.Equal(new[] { "ball", "batch", "batch", "tile 2" }, rs.Frame.Opaque.Select(d => d.Renderer?.Name ?? "batch").OrderBy(n => n));
+        Assert.Equal(new[] { 0b000001, 0b000010 }, Assert.Single(rs.Batches, b => b.Material == stone).HiddenFaces);
+
+        tiles[0].GameObject.SetActive(false);
+        rs.BuildFrame();
+        Assert.Equal(new[] { 0b000000 }, Assert.Single(rs.Batches, b => b.Material == stone).HiddenFaces);
     }
 
     private sealed class SteppedBody : Component, IInterpolatedPose

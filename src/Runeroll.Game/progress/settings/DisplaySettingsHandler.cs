@@ -1,13 +1,14 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Display;
+using Runeroll.Engine.Rendering;
 using Runeroll.Engine.UI;
 using System.Globalization;
 
 namespace VantelScripts;
 
 /// <summary>
-/// The Display section of the settings screen: fullscreen, vsync and the frame cap, kept by the engine in the
-/// preference store. The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
+/// The Display section of the settings screen: fullscreen, vsync, the frame cap, anti-aliasing and the shadow map's
+/// size, kept by the engine in the preference store. The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
 /// toggle follows the window's fullscreen key while the screen is open.
 /// </summary>
 public class DisplaySettingsHandler : Component
@@ -19,6 +20,16 @@ public class DisplaySettingsHandler : Component
     public Slider? FrameCap;
 
     public Text? TxtFrameCap;
+
+    /// <summary>A whole-number slider over the anti-aliasing choices (auto, off, FXAA, MSAA 2×, MSAA 4×: 0 to 4).</summary>
+    public Slider? AntiAliasing;
+
+    public Text? TxtAntiAliasing;
+
+    /// <summary>A whole-number slider over <see cref="GraphicsSettings.ShadowSizes"/> (0 to their count − 1).</summary>
+    public Slider? ShadowSize;
+
+    public Text? TxtShadowSize;
 
     /// <summary>The world's display settings; none in a world set up without them.</summary>
     private DisplaySettings? Display => GameObject.World.GetSystem<DisplaySettings>();
@@ -38,6 +49,10 @@ public class DisplaySettingsHandler : Component
         }
 
         ShowFrameCap(display.FrameCap);
+        AntiAliasing?.SetValueWithoutNotify((int)display.AntiAliasing);
+        ShowAntiAliasing(display.AntiAliasing);
+        ShadowSize?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(GraphicsSettings.ShadowSizes, display.ShadowSize)));
+        ShowShadowSize(display.ShadowSize);
     }
 
     protected override void Update()
@@ -75,6 +90,66 @@ public class DisplaySettingsHandler : Component
         }
 
         ShowFrameCap(cap);
+    }
+
+    /// <summary>Picks the anti-aliasing at position <paramref name="choice"/> (auto, off, FXAA, MSAA 2×, MSAA 4×).</summary>
+    public void SetAntiAliasingChoice(float choice)
+    {
+        var mode = (AntiAliasing)Math.Clamp((int)MathF.Round(choice), 0, GraphicsSettings.Names.Length - 1);
+        if (Display is { } display)
+        {
+            display.AntiAliasing = mode;
+        }
+
+        ShowAntiAliasing(mode);
+    }
+
+    /// <summary>Picks the shadow map size at position <paramref name="choice"/> of <see cref="GraphicsSettings.ShadowSizes"/>.</summary>
+    public void SetShadowSizeChoice(float choice)
+    {
+        var sizes = GraphicsSettings.ShadowSizes;
+        var size = sizes[Math.Clamp((int)MathF.Round(choice), 0, sizes.Length - 1)];
+        if (Display is { } display)
+        {
+            display.ShadowSize = size;
+        }
+
+        ShowShadowSize(size);
+    }
+
+    /// <summary>The anti-aliasing as the label shows it: "Auto", "Off", "FXAA", "MSAA 2x", "MSAA 4x".</summary>
+    public static string AntiAliasingLabel(AntiAliasing mode) => mode switch
+    {
+        Runeroll.Engine.Rendering.AntiAliasing.Off => "Off",
+        Runeroll.Engine.Rendering.AntiAliasing.Fxaa => "FXAA",
+        Runeroll.Engine.Rendering.AntiAliasing.Msaa2x => "MSAA 2x",
+        Runeroll.Engine.Rendering.AntiAliasing.Msaa4x => "MSAA 4x",
+        _ => "Auto",
+    };
+
+    /// <summary>The shadow map size as the label shows it: "Off", "Low", "Medium", "High".</summary>
+    public static string ShadowSizeLabel(int size) => size switch
+    {
+        <= 0 => "Off",
+        <= 512 => "Low",
+        <= 1024 => "Medium",
+        _ => "High",
+    };
+
+    private void ShowAntiAliasing(AntiAliasing mode)
+    {
+        if (TxtAntiAliasing is not null)
+        {
+            TxtAntiAliasing.Value = AntiAliasingLabel(mode);
+        }
+    }
+
+    private void ShowShadowSize(int size)
+    {
+        if (TxtShadowSize is not null)
+        {
+            TxtShadowSize.Value = ShadowSizeLabel(size);
+        }
     }
 
     /// <summary>The cap as the label shows it: "60 fps", or "Unlimited" for none.</summary>

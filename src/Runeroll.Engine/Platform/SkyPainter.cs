@@ -1,0 +1,126 @@
+using Raylib_cs;
+using Runeroll.Engine.Rendering;
+using System.Numerics;
+using EngineColor = Runeroll.Engine.Mathematics.Color;
+
+namespace Runeroll.Engine.Platform;
+
+/// <summary>
+/// Draws the sky by view direction: the zenith colour overhead, the horizon colour at the horizon, a hazy ground far
+/// below it (under the level) and a sun with its glow opposite the light's direction. The colours are worked out on a
+/// coarse grid of screen points, the sun's disc is one small quad; drawn at the far plane after the opaque scene, so
+/// only the uncovered pixels are filled, each by blending its grid corners. Allocates nothing.
+/// </summary>
+internal sealed class SkyPainter : IDisposable
+{
+    private const int Columns = 24;
+    private const int Rows = 14;
+
+    /// <summary>The sun's disc, as the tangent of its angular radius.</summary>
+    private const float SunSize = 0.045f;
+
+    private readonly Shader shader;
+    private readonly Vector3[] colours = new Vector3[(Columns + 1) * (Rows + 1)];
+
+    public SkyPainter() => shader = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+
+    /// <summary>The sky's colour looking along <paramref name="dir"/> (unit length, engine axes).</summary>
+    public static Vector3 ColourAt(Vector3 dir, Vector3 toSun, Vector3 top, Vector3 horizon, Vector3 ground, Vector3 sun)
+    {
+        var y = dir.Y;
+        var colour = y >= 0f
+            ? Vector3.Lerp(horizon, top, MathF.Sqrt(y))
+            : Vector3.Lerp(horizon, ground, SmoothStep(0f, 0.3f, -y));
+        var s = MathF.Max(Vector3.Dot(dir, toSun), 0f);
+        var s2 = s * s;
+        var s8 = s2 * s2 * s2 * s2;
+        var s32 = s8 * s8 * s8 * s8;
+        var aboveHorizon = SmoothStep(-0.08f, 0.02f, y);
+        return colour + sun * ((0.18f * s8 + 0.45f * s32) * aboveHorizon);
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Draws the frame's sky for a camera turned by <paramref name="rotation"/> on a picture of <paramref name="aspect"/> (width over height).</summary>
+    public void Draw(RenderFrame frame, Quaternion rotation, float aspect)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var tanY = MathF.Tan(frame.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * aspect;
+        var toSun = -frame.LightDirection;
+        var top = Rgb(frame.SkyTopColor);
+        var horizon = Rgb(frame.SkyHorizonColor);
+        var ground = Rgb(frame.SkyGroundColor);
+        var sun = Rgb(frame.LightColor) * new Vector3(1f, 0.93f, 0.78f);
+
+        for (var r = 0; r <= Rows; r++)
+        {
+            var ny = -1f + 2f * r / Rows;
+            for (var c = 0; c <= Columns; c++)
+            {
+                var nx = -1f + 2f * c / Columns;
+                var dir = Vector3.Normalize(forward + right * (nx * tanX) + up * (ny * tanY));
+                colours[r * (Columns + 1) + c] = ColourAt(dir, toSun, top, horizon, ground, sun);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                Corner(c, r);
+                Corner(c + 1, r);
+                Corner(c + 1, r + 1);
+                Corner(c, r + 1);
+            }
+        }
+
+        // The sun's disc, where it is in front of the camera and above the horizon.
+        var z = Vector3.Dot(toSun, forward);
+        if (z > 0.05f && toSun.Y > -0.02f)
+        {
+            var sx = Vector3.Dot(toSun, right) / z / tanX;
+            var sy = Vector3.Dot(toSun, up) / z / tanY;
+            var hx = SunSize / z / tanX;
+            var hy = SunSize / z / tanY;
+            var disc = Vector3.Min(sun * 1.1f + new Vector3(0.1f), Vector3.One);
+            Rlgl.Color4f(disc.X, disc.Y, disc.Z, 1f);
+            Rlgl.TexCoord2f(-1f, -1f);
+            Rlgl.Vertex3f(sx - hx, sy - hy, 0f);
+            Rlgl.TexCoord2f(1f, -1f);
+            Rlgl.Vertex3f(sx + hx, sy - hy, 0f);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(sx + hx, sy + hy, 0f);
+            Rlgl.TexCoord2f(-1f, 1f);
+            Rlgl.Vertex3f(sx - hx, sy + hy, 0f);
+        }
+
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Corner(int c, int r)
+    {
+        var colour = colours[r * (Columns + 1) + c];
+        Rlgl.Color4f(colour.X, colour.Y, colour.Z, 1f);
+        Rlgl.Vertex3f(-1f + 2f * c / Columns, -1f + 2f * r / Rows, 0f);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
