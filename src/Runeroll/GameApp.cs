@@ -11,6 +11,7 @@ using Runeroll.Engine.UI;
 using Runeroll.Engine.Storage;
 using Runeroll.Engine.Timing;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using VantelScripts;
 
 namespace Runeroll;
@@ -21,6 +22,10 @@ public static class GameApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>The one line printed when the window cannot be opened for want of a display.</summary>
+    public const string NoDisplayMessage = "no display found; use --headless to run without a window";
 
     public static int Run(string[] args)
     {
@@ -54,7 +59,26 @@ public static class GameApp
             return ContentCommands.Validate(options, Console.Out);
         }
 
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        ReplayStore.GameVersion = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? ReplayStore.GameVersion;
+        if (options.VerifyReplay is { } verify)
+        {
+            return ReplayCommands.Verify(verify, options.ContentDir, Console.Out);
+        }
+
+        WindowRect? workArea = null;
+        if (!options.Headless && !GameWindow.IsDisplayAvailable(out workArea))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        var dataDir = DataDirectory.TryResolve(options.DataDir, out var noDataDir);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Runeroll: no data directory: {noDataDir}; give one with --data-dir DIR");
+            return ExitFailure;
+        }
+
         string? unwritable = null;
         try
         {
@@ -68,16 +92,18 @@ public static class GameApp
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
         StreamLogSink? file = null;
+        string? noLogFile = null;
+        var logPath = Path.Combine(dataDir, "logs", "runeroll.log");
         if (unwritable is null)
         {
             try
             {
-                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                file = StreamLogSink.OpenFile(logPath);
                 Log.AddSink(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                unwritable = ex.Message;
+                noLogFile = ex.Message;
             }
         }
 
@@ -87,15 +113,27 @@ public static class GameApp
         {
             StorageErrors.ReportUnwritable(dataDir, unwritable);
         }
+        else if (noLogFile is not null)
+        {
+            Log.Warning($"The log file {logPath} cannot be opened ({noLogFile}); the log goes to stderr only.");
+        }
 
-        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
+        // Headless frames each take 1/60 s of game time, paced or (--fast) not, so both give the same results. A replay
+        // plays on its own clock (the recorded steps) and a scratch data directory, so it leaves the saves alone.
+        var replayClock = options.Replay is null ? null : new ManualClock();
+        var frameClock = replayClock is null && options.Headless ? new ManualClock() : null;
+        var worldDir = replayClock is null ? dataDir : Path.Combine(Path.GetTempPath(), "runeroll-replay-" + Guid.NewGuid().ToString("N"));
+        using var world = new World((IClock?)replayClock ?? (IClock?)frameClock ?? new StopwatchClock(), worldDir) { DebugMode = options.Debug };
+        AtomicFile.SweepTemporaries(dataDir);
+        _ = world.Preferences; // Opened now, so a damaged file is set aside at start-up, not at the first setting.
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = OpenWindow(dataDir, options);
+            window = OpenWindow(dataDir, options, DisplaySettings.ReadWindow(world.Preferences), workArea);
             if (window is null)
             {
-                return ExitFailure;
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitNoDisplay;
             }
         }
 
@@ -131,21 +169,66 @@ public static class GameApp
             window.DrawOverlay += painter => banner.Draw(painter, window.Input.ScreenSize);
         }
 
-        using var content = ContentCommands.Open(world, options);
+        if (replayClock is not null)
+        {
+            return PlayReplay(world, window, options, replayClock, worldDir);
+        }
+
+        using var content = ContentCommands.Open(world, options, out var usageError);
         if (content is null)
         {
-            return ExitFailure;
+            return usageError ? ExitUsage : ExitFailure;
+        }
+
+        if (ReplayRecorder.Of(world) is { } recorder)
+        {
+            recorder.LevelHash = ReplayState.LevelHashes(content.Library);
         }
 
         content.ReloadRefused += errors => banner.Show("Reload refused; the open scene stays as it was.", errors);
 
-        var frames = RunLoop(world, window, options);
+        var frames = RunLoop(world, window, options, frameClock);
         Log.Info($"Runeroll stopped after {frames} frames");
         return content.Failed ? ExitFailure : ExitOk;
     }
 
+    /// <summary>--replay FILE: plays the replay in the window (or headless) until it ends or the window is closed.</summary>
+    private static int PlayReplay(World world, GameWindow? window, CommandLineOptions options, ManualClock clock, string scratchDir)
+    {
+        try
+        {
+            if (ReplayCommands.Prepare(options.Replay!, options.ContentDir, world, Console.Error) is not { } prepared)
+            {
+                return ExitFailure;
+            }
+
+            var playback = ReplayCommands.Start(world, clock, prepared);
+            Log.Info($"Playing the replay {options.Replay} of {prepared.Replay.Level} ({prepared.Replay.Samples.Count} frames)");
+            var shot = window is not null ? options.Screenshot : null;
+            var loop = new HostLoop(world)
+            {
+                FrameLimit = options.Frames ?? prepared.Replay.Samples.Count + 180,
+                BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
+            };
+            loop.Run();
+            Log.Info(playback.Done ? "The replay ended" : "The replay was stopped before its end");
+            world.Quit();
+            return ExitOk;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratchDir, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
-    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options)
+    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options, WindowRect? saved, WindowRect? workArea)
     {
         try
         {
@@ -153,11 +236,13 @@ public static class GameApp
             {
                 ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
                 VerboseDriverLog = options.Debug,
+                SavedWindow = saved,
+                WorkArea = workArea,
             });
         }
         catch (InvalidOperationException ex)
         {
-            Log.Error($"{ex.Message} Run with --headless to play without a window.");
+            Log.Debug(ex.Message);
             return null;
         }
     }
@@ -189,17 +274,25 @@ public static class GameApp
     /// Runs the host loop until the world quits, the window is closed or the frame limit is reached. With --screenshot
     /// the last frame drawn is saved.
     /// </summary>
-    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
+    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options, ManualClock? frameClock)
     {
+        // Ctrl+C and SIGTERM end the game as a window close does: quit notices, saves, the stop line.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            world.Dispatcher.Post(world.Quit);
+        });
         var shot = window is not null ? options.Screenshot : null;
         var loop = new HostLoop(world)
         {
             FrameLimit = options.Frames,
+            FrameClock = frameClock,
+            Unpaced = options.Fast,
             BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
         };
         loop.Run();

@@ -16,6 +16,7 @@ public sealed class InputSystem : EngineSystem
     private bool cameraDragActive;
     private Vector2 cameraDragLast;
     private float cameraX;
+    private bool gamepadWasAvailable;
 
     public InputSystem(IInputDevice device)
     {
@@ -49,7 +50,31 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Camera axis per frame for a drag across the whole window width in that frame (clamped to -1..1).</summary>
     public float DragSensitivity { get; set; } = 40f;
 
+    /// <summary>
+    /// True in the frame a gamepad that was there in the last frame is gone (unplugged, or its batteries ran out).
+    /// The gameplay screen pauses a level on it.
+    /// </summary>
+    public bool GamepadUnpluggedThisFrame { get; private set; }
+
+    /// <summary>True in the frame a gamepad appears (plugged in while the game runs, or found at start).</summary>
+    public bool GamepadPluggedInThisFrame { get; private set; }
+
+    /// <summary>The keys of the steering and orbit actions, read from the preference store when the system joins its world.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults;
+
     public override int Order => SystemOrder.Input;
+
+    /// <summary>Reads the key bindings from the world's preferences.</summary>
+    protected internal override void OnAttached() => ReloadBindings();
+
+    /// <summary>Reads the key bindings from the preferences again (after they were changed).</summary>
+    public void ReloadBindings()
+    {
+        if (World is { } world)
+        {
+            Bindings = InputBindings.Read(world.Preferences);
+        }
+    }
 
     /// <summary>The input system of <paramref name="world"/> (set up by the composition root).</summary>
     public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? throw World.MissingSystem(typeof(InputSystem));
@@ -80,6 +105,10 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void FrameStart()
     {
+        var gamepad = Device.IsGamepadAvailable;
+        GamepadUnpluggedThisFrame = gamepadWasAvailable && !gamepad;
+        GamepadPluggedInThisFrame = gamepad && !gamepadWasAvailable;
+        gamepadWasAvailable = gamepad;
         Scripted.Advance(World?.Time.FrameTime ?? 0d);
         var h = 0f;
         var v = 0f;
@@ -102,9 +131,10 @@ public sealed class InputSystem : EngineSystem
     private void ReadDevice(ref float h, ref float v, ref float cam)
     {
         var d = Device;
-        h = Strongest(h, Keys(d, Key.D, Key.Right) - Keys(d, Key.A, Key.Left));
-        v = Strongest(v, Keys(d, Key.W, Key.Up) - Keys(d, Key.S, Key.Down));
-        cam = Strongest(cam, (d.IsKeyDown(Key.E) ? 1f : 0f) - (d.IsKeyDown(Key.Q) ? 1f : 0f));
+        var keys = Bindings;
+        h = Strongest(h, Held(keys, d, InputAction.SteerRight) - Held(keys, d, InputAction.SteerLeft));
+        v = Strongest(v, Held(keys, d, InputAction.SteerForward) - Held(keys, d, InputAction.SteerBack));
+        cam = Strongest(cam, Held(keys, d, InputAction.OrbitRight) - Held(keys, d, InputAction.OrbitLeft));
 
         if (d.IsGamepadAvailable)
         {
@@ -225,7 +255,7 @@ public sealed class InputSystem : EngineSystem
         return best;
     }
 
-    private static float Keys(IInputDevice d, Key a, Key b) => d.IsKeyDown(a) || d.IsKeyDown(b) ? 1f : 0f;
+    private static float Held(InputBindings keys, IInputDevice d, InputAction action) => keys.IsDown(d, action) ? 1f : 0f;
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 

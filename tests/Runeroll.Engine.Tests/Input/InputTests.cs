@@ -165,4 +165,60 @@ public class InputTests
         host.Step();
         Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Horizontal));
     }
+
+    [Fact]
+    public void A_gamepad_plugged_in_or_out_while_running_is_seen_in_the_next_frame_once()
+    {
+        var (host, device, input) = Make();
+        using (host)
+        {
+            host.Step();
+            Assert.False(input.GamepadPluggedInThisFrame || input.GamepadUnpluggedThisFrame);
+
+            device.IsGamepadAvailable = true;
+            device.Axes[GamepadAxis.LeftX] = 1f;
+            host.Step();
+            Assert.True(input.GamepadPluggedInThisFrame);
+            Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Horizontal));
+            host.Step();
+            Assert.False(input.GamepadPluggedInThisFrame);
+
+            device.IsGamepadAvailable = false;
+            host.Step();
+            Assert.True(input.GamepadUnpluggedThisFrame);
+            Assert.Equal(0f, VirtualInput.GetAxis(InputAxes.Horizontal));
+            host.Step();
+            Assert.False(input.GamepadUnpluggedThisFrame);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, Key.W, 1f, 0)]        // nothing stored: the default
+    [InlineData("Space", Key.Space, 1f, 0)] // rebound
+    [InlineData("Space", Key.W, 0f, 0)]     // and the old key no longer steers
+    [InlineData("I", Key.W, 1f, 1)]         // a key the game does not have: the default, with one warning
+    [InlineData("7", Key.W, 1f, 1)]         // a key code, not a key name
+    [InlineData("Sapce", Key.W, 1f, 1)]     // a typo
+    [InlineData("", Key.W, 1f, 1)]
+    public void A_stored_binding_drives_its_action_and_one_that_names_no_key_falls_back_with_one_warning(string? stored, Key press, float forward, int warnings)
+    {
+        var device = new FakeInputDevice();
+        using var host = new HeadlessHost(input: device);
+        using var log = Runeroll.Engine.Diagnostics.Log.Capture();
+        var input = InputSystem.Of(host.World);
+        if (stored is not null)
+        {
+            host.World.Preferences.SetString(InputBindings.PreferenceKey(InputAction.SteerForward), stored);
+        }
+
+        input.ReloadBindings();
+        device.Keys.Add(press);
+        host.Step();
+        Assert.Equal(forward, VirtualInput.GetAxis(InputAxes.Vertical));
+        device.Keys.Clear();
+        device.Keys.Add(Key.Up); // the alternate stays the arrow
+        host.Step();
+        Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Vertical));
+        Assert.Equal(warnings, log.Entries.Count(e => e.Message.StartsWith("The preference controls.steer_forward holds", StringComparison.Ordinal)));
+    }
 }

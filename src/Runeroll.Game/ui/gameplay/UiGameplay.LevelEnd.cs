@@ -54,6 +54,14 @@ public partial class UiGameplay
         }
 
         SetText(LevelTime, FormatLevelTime(LevelSeconds));
+        if (BestTime is not null)
+        {
+            var before = BestRuns.Load().Of(World.Scenes.ActiveScene.Name).Seconds;
+            SetText(BestTime, before is { } best && best <= LevelSeconds
+                ? "Best " + FormatLevelTime(best)
+                : "New best time!");
+        }
+
         AudioManager.Instance?.PlayOneShotSfx(Sfxs.Win, 1.0f);
         ShowGameplayUi(false);
         ShowCanvasGroup(Ui.Buttons.NextLevel, false);

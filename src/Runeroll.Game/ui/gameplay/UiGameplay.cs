@@ -82,6 +82,9 @@ public partial class UiGameplay : Component, IContentChecked
     /// <summary>The pass screen's label for the level's time: game time from the first steering input to the end.</summary>
     public Text? LevelTime;
 
+    /// <summary>The pass screen's label for the level's best time, this play counted.</summary>
+    public Text? BestTime;
+
     /// <summary>A screen-wide wash shown for a moment when a heart is lost (its colour's opacity is animated).</summary>
     public Image? HitFlash;
 
@@ -176,12 +179,18 @@ public partial class UiGameplay : Component, IContentChecked
     protected override void Update()
     {
         FadeHitFlash();
-        var device = World.GetSystem<InputSystem>()?.Device;
+        var input = World.GetSystem<InputSystem>();
+        var device = input?.Device;
         var pressed = device is not null
             && (device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start)));
         if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
+        }
+        else if (input is { GamepadUnpluggedThisFrame: true } && !isPaused && AdCard.Showing is null && CanPause())
+        {
+            // The player's gamepad went away mid-level: stop the ball until they are back.
+            PauseGame(true);
         }
     }
 
