@@ -59,7 +59,7 @@ key Escape             # closes the dialog
 key Escape             # back to the start screen
 click 290 423          # Skins
 click 529 490          # Starry Night, a rare skin not owned
-click 1146 650         # Try (video)
+click 1146 574         # Try (video)
 sleep 6
 click 640 505          # close the finished video: the ball wears the skin on trial
 shot 4-shop

@@ -47,7 +47,7 @@ sleep 3                                   # the start scene's half second, then 
 click() { xdotool mousemove "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.8; }
 click 290 337                             # Play
 click 140 275                             # level 1's card
-click 955 608                             # the dialog's Play: interstitial, then the level after 5 seconds
+click 960 558                             # the dialog's Play: interstitial, then the level after 5 seconds
 sleep 2.5
 click 640 505                             # close the interstitial
 sleep 4

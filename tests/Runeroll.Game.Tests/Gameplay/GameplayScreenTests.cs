@@ -73,18 +73,20 @@ public sealed class GameplayScreenTests : GameTestBase
     }
 
     [Fact]
-    public void Pause_stops_time_and_sound_and_resume_restores_the_gameplay_canvases()
+    public void Pause_stops_time_and_sound_hides_the_stick_and_resume_restores_the_gameplay_canvases()
     {
         var f = Set();
         f.Screen.PauseGame(true);
         Assert.Equal("Pause", f.Shown());
         Assert.Equal(0f, f.Screen.Ui.CanvasGroups.MessageDailogBox!.Alpha);
         Assert.Equal((0f, true), (Host.World.Time.TimeScale, AudioSystem.Of(Host.World).Paused));
+        Assert.False(InputSystem.Of(Host.World).OnScreenStickShown);
 
         f.Screen.PauseGame(false);
         Assert.Equal("Gameplay HUD", f.Shown());
         Assert.Equal(1f, f.Screen.Ui.CanvasGroups.MessageDailogBox!.Alpha);
         Assert.Equal((1f, false), (Host.World.Time.TimeScale, AudioSystem.Of(Host.World).Paused));
+        Assert.True(InputSystem.Of(Host.World).OnScreenStickShown);
     }
 
     [Fact]

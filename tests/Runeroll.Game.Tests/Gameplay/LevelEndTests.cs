@@ -25,6 +25,7 @@ public sealed class LevelEndTests : GameTestBase
         f.Screen.LevelCompleted(level);
 
         Assert.Equal("Pass", f.Shown());
+        Assert.False(InputSystem.Of(Host.World).OnScreenStickShown); // not drawn over the pass screen
         var rows = f.Screen.Objectives.Select(r => r!).ToArray();
         Assert.Equal(new[] { "First", "Second" }, rows.Take(2).Select(r => r.Detail!.Value));
         Assert.Equal(new[] { f.Screen.ObjectiveNotCompleteColor, f.Screen.ObjectiveCompleteColor }, rows.Take(2).Select(r => r.Status!.Color));

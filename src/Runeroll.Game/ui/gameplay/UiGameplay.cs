@@ -226,6 +226,12 @@ public partial class UiGameplay : Component, IContentChecked
         {
             messages.Alpha = isOn ? 1.0f : 0.0f;
         }
+
+        // The on-screen stick steers only while the play screen shows: not over the pause, pass or fail screens.
+        if (World.GetSystem<InputSystem>() is { } input)
+        {
+            input.OnScreenStickShown = isOn;
+        }
     }
 
     private static void ShowCanvasGroup(CanvasGroup? cg, bool isOn) => UiManager.ShowCanvasGroup(cg, isOn);
