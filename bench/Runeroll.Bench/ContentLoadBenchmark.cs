@@ -11,7 +11,7 @@ namespace Runeroll.Bench;
 /// checking the level's scene file, and the whole load (check, build, activate) as the game does it.
 /// </summary>
 [MemoryDiagnoser]
-public class ContentLoadBenchmark
+public class ContentLoadBenchmark : IDisposable
 {
     private const int Level1 = 2;
 
@@ -25,8 +25,7 @@ public class ContentLoadBenchmark
     {
         directory = FindContent();
         types = new ContentTypes([typeof(Component).Assembly, typeof(Temp).Assembly]);
-        host = new HeadlessHost(rethrowExceptions: false);
-        GameSounds.Register(host.World.Resources);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         library = ContentLibrary.Load(directory, types, host.World.Resources);
         if (library.Errors.Count > 0)
         {
@@ -38,7 +37,11 @@ public class ContentLoadBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public ContentLibrary ReadContentDirectory() => ContentLibrary.Load(directory, types, host.World.Resources);

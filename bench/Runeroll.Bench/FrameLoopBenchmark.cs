@@ -6,7 +6,7 @@ namespace Runeroll.Bench;
 
 /// <summary>One frame of the loop with 1,000 components whose updates do nothing: the loop's own cost and allocations (goal: 0 bytes).</summary>
 [MemoryDiagnoser]
-public class FrameLoopBenchmark
+public class FrameLoopBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
 
@@ -16,7 +16,7 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
+        host = new HeadlessHost(rethrowExceptions: false, composition: new CompositionOptions { Systems = EngineSystems.None });
         for (var i = 0; i < Components; i++)
         {
             var go = new GameObject("Idle " + i);
@@ -28,7 +28,11 @@ public class FrameLoopBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Step(1f / 60f);

@@ -1,16 +1,16 @@
 using BenchmarkDotNet.Attributes;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Rendering;
-using Runeroll.Engine.UI;
+using VantelScripts;
 
 namespace Runeroll.Bench;
 
 /// <summary>
-/// One headless frame of level 1 (from its files) with every engine system of the app: input, UI layout and event pass,
-/// physics, sound, and the selection of what the camera would draw (goal: 0 bytes allocated per frame).
+/// One headless frame of level 1 (from its files) set up by the game's composition root: input, the UI's one layout and
+/// event pass, physics, sound, and the selection of what the camera would draw (goal: 0 bytes allocated per frame).
 /// </summary>
 [MemoryDiagnoser]
-public class HeadlessFrameBenchmark
+public class HeadlessFrameBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private RenderSystem render = null!;
@@ -18,21 +18,23 @@ public class HeadlessFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
-        GameApp.SetUpSystems(host.World, window: null);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         Level1Scene.Open(host.World);
         render = RenderSystem.Of(host.World);
         host.StepFrames(120);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public bool Frame()
     {
         host.Step();
-        UiSystem.Of(host.World).Layout();
         return render.BuildFrame();
     }
 }

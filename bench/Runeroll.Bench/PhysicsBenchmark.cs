@@ -16,7 +16,7 @@ namespace Runeroll.Bench;
 /// tile seams (contacts begin and end all the time). Measures time and bytes allocated per step.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmark
+public class PhysicsBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private Transform guide = null!;
@@ -27,7 +27,7 @@ public class PhysicsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false) { FrameStep = 0.02f };
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options()) { FrameStep = 0.02f };
         Temp.ResetAll();
         var columns = 20;
         var rows = (StaticColliders + columns - 1) / columns;
@@ -57,7 +57,11 @@ public class PhysicsBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void FixedStep() => Step();

@@ -12,7 +12,7 @@ namespace Runeroll.Bench;
 /// platform that slides and turns every step, over a floor of 100 static tiles. Measures time and bytes allocated per step.
 /// </summary>
 [MemoryDiagnoser]
-public class PlatformCarryBenchmark
+public class PlatformCarryBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
     private Transform[] platforms = null!;
@@ -55,7 +55,11 @@ public class PlatformCarryBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void FixedStep() => Step();

@@ -3,7 +3,6 @@ using Runeroll.Engine;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Rendering;
-using Runeroll.Engine.UI;
 using System.Numerics;
 using VantelScripts;
 
@@ -16,7 +15,7 @@ namespace Runeroll.Bench;
 /// every frame through its handler, as an event list would.
 /// </summary>
 [MemoryDiagnoser]
-public class PropsLevelBenchmark
+public class PropsLevelBenchmark : IDisposable
 {
     private const int Count = 20;
 
@@ -32,8 +31,7 @@ public class PropsLevelBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
-        GameApp.SetUpSystems(host.World, window: null);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         Level1Scene.Open(host.World);
         host.StepFrames(2);
 
@@ -71,7 +69,11 @@ public class PropsLevelBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public bool Frame()
@@ -84,7 +86,6 @@ public class PropsLevelBenchmark
         }
 
         host.Step();
-        UiSystem.Of(host.World).Layout();
         return render.BuildFrame();
     }
 }

@@ -7,6 +7,7 @@ using Runeroll.Engine.Motion;
 using Runeroll.Engine.Rendering;
 using System.Numerics;
 using System.Reflection;
+using VantelScripts;
 
 namespace Runeroll.Bench;
 
@@ -16,7 +17,7 @@ namespace Runeroll.Bench;
 /// cycle ends included).
 /// </summary>
 [MemoryDiagnoser]
-public class TweenBenchmark
+public class TweenBenchmark : IDisposable
 {
     private static readonly FieldInfo TweensField = typeof(Quist_TweenRuntime).GetField("tweens", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -28,7 +29,7 @@ public class TweenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(rethrowExceptions: false);
+        host = new HeadlessHost(rethrowExceptions: false, composition: GameComposition.Options());
         var path = new GameObject("path").AddComponent<BezierPath>();
         path.Points =
         [
@@ -70,7 +71,11 @@ public class TweenBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Step(1f / 60f);

@@ -11,7 +11,7 @@ namespace Runeroll.Bench;
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Runeroll.Bench -- --filter *WindowedFrame*</c>
 /// </summary>
 [MemoryDiagnoser]
-public class WindowedFrameBenchmark
+public class WindowedFrameBenchmark : IDisposable
 {
     private World world = null!;
     private string dataDir = null!;
@@ -23,7 +23,7 @@ public class WindowedFrameBenchmark
         Directory.CreateDirectory(dataDir);
         world = new World(new StopwatchClock(), dataDir);
         var window = new GameWindow(new WindowOptions { VSync = false, FrameRateCap = 0, ScreenshotDirectory = dataDir });
-        GameApp.SetUpSystems(world, window);
+        GameApp.Compose(world, window);
         Level1Scene.Open(world);
         for (var i = 0; i < 60; i++)
         {
@@ -32,8 +32,9 @@ public class WindowedFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
         world.Dispose();
         try
         {

@@ -63,6 +63,14 @@ public abstract class Component
 
     // ---- Convenience forwarding ----
 
+    /// <summary>
+    /// The world this component's object lives in: its time, preferences, resources, routines and physics
+    /// (<see cref="World.Time"/>, <see cref="World.Preferences"/>, <see cref="World.Resources"/>, <see cref="World.Routines"/>,
+    /// <see cref="World.Physics"/>). The static facades (<c>Time</c>, <c>Prefs</c>, <c>Resources</c>, <c>Physics</c>) are
+    /// shims onto the current world for the game's fixed names.
+    /// </summary>
+    public World World => GameObject.World;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
@@ -74,7 +82,7 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     /// <summary>Starts a routine bound to this component: it ends when this object is destroyed or deactivated.</summary>
-    public RoutineHandle StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(routine, this);
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(routine, this);
 
     /// <summary>Cancels a routine started earlier.</summary>
     public void StopRoutine(RoutineHandle? handle) => handle?.Cancel();

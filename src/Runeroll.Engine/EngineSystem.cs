@@ -6,6 +6,9 @@ namespace Runeroll.Engine;
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {
+    /// <summary>Where the system runs in every phase of the frame, lowest first (see <see cref="SystemOrder"/>).</summary>
+    public abstract int Order { get; }
+
     /// <summary>The world this system belongs to, once added.</summary>
     public World? World { get; internal set; }
 
@@ -24,6 +27,11 @@ public abstract class EngineSystem : IDisposable
     {
     }
 
+    /// <summary>Runs when the platform's focus changes, after the components' focus and pause notices.</summary>
+    protected internal virtual void FocusChanged(bool hasFocus)
+    {
+    }
+
     /// <summary>Runs after the late updates: drawing.</summary>
     protected internal virtual void Render()
     {
@@ -34,7 +42,5 @@ public abstract class EngineSystem : IDisposable
     {
     }
 
-    public virtual void Dispose()
-    {
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -1,12 +1,12 @@
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Routines;
 using Runeroll.Engine.Scenes;
 using Runeroll.Engine.Storage;
 using Runeroll.Engine.Threading;
 using Runeroll.Engine.Timing;
 using System.Numerics;
-using System.Reflection;
 
 namespace Runeroll.Engine;
 
@@ -17,21 +17,14 @@ namespace Runeroll.Engine;
 public sealed class World : IDisposable
 {
     private static World? current;
-    private static readonly Dictionary<Type, PhaseFlags> PhaseCache = new();
-    private static readonly Dictionary<Type, int> StartOrderCache = new();
 
     private readonly IClock clock;
     private readonly List<EngineSystem> systems = new();
-    private readonly List<Component> startQueue = new();
-    private readonly List<Component> fixedList = new();
-    private readonly List<Component> updateList = new();
-    private readonly List<Component> lateList = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(GameObject Target, double Due)> timedDestroys = new();
+    private readonly ObjectLifecycle lifecycle;
     private PreferenceStore? preferences;
     private double lastClock;
-    private bool anyDestroyed;
+    private IPlatform platform = new HeadlessPlatform();
+    private bool hadFocus = true;
 
     public World(IClock clock, string dataDirectory)
     {
@@ -41,6 +34,8 @@ public sealed class World : IDisposable
         Time = new GameTime();
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
+        Objects = new ObjectFinder(Scenes);
+        lifecycle = new ObjectLifecycle(this);
         current = this;
     }
 
@@ -55,7 +50,16 @@ public sealed class World : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Finds objects and components in the loaded scenes.</summary>
+    public ObjectFinder Objects { get; }
+
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>The world's physics (set up by the composition root).</summary>
+    public Physics.PhysicsSystem Physics => Runeroll.Engine.Physics.PhysicsSystem.Of(this);
+
+    /// <summary>Raised once when the world is disposed, after its systems: services handed the world's data let go of it here.</summary>
+    public event Action? Disposed;
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
@@ -65,11 +69,29 @@ public sealed class World : IDisposable
     /// <summary>The preference store, opened on first use from the data directory.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName));
 
+    /// <summary>Calls the components' hooks for every caller (the frame, physics, the UI), with one error policy.</summary>
+    public HookInvoker Hooks { get; } = new();
+
     /// <summary>When true an exception from a component escapes the frame (tests); otherwise it is logged and the frame goes on.</summary>
-    public bool RethrowExceptions { get; set; }
+    public bool RethrowExceptions
+    {
+        get => Hooks.Rethrow;
+        set => Hooks.Rethrow = value;
+    }
 
     /// <summary>True once quitting was requested.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The machine the world runs on: polled once at the start of every frame, presents once after rendering.</summary>
+    public IPlatform Platform
+    {
+        get => platform;
+        set
+        {
+            platform = value;
+            hadFocus = value.HasFocus;
+        }
+    }
 
     internal Scene SceneForNewObjects => Scenes.Building ?? Scenes.ActiveScene;
 
@@ -77,13 +99,26 @@ public sealed class World : IDisposable
 
     // ---- Systems ----
 
+    /// <summary>Adds a system in its declared place: after every system of a lower or equal <see cref="EngineSystem.Order"/>.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.World = this;
-        systems.Add(system);
+        var at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        systems.Insert(at, system);
         system.OnAttached();
         return system;
     }
+
+    /// <summary>The systems in frame order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    internal static InvalidOperationException MissingSystem(Type type) =>
+        new($"The world has no {type.Name}; the composition root (WorldComposition.Build) adds it.");
 
     public T? GetSystem<T>() where T : EngineSystem
     {
@@ -101,10 +136,17 @@ public sealed class World : IDisposable
     // ---- Frame loop ----
 
     /// <summary>
-    /// One frame, in this order: time advances; work posted from other threads runs; systems' frame start (input);
-    /// pending starts; as many fixed steps as game time allows (each: fixed updates, then the physics step and its
-    /// contact and trigger callbacks), at most <see cref="GameTime.MaximumFixedStepsPerFrame"/>; updates; the routine
-    /// scheduler's step; late updates; rendering; end of frame (destroys, then a pending scene switch).
+    /// One frame. This is the one place the order of a frame is written:
+    /// <list type="number">
+    /// <item>time advances; work posted from other threads runs;</item>
+    /// <item>the platform is polled, once (devices, window keys, focus); a focus change sends the focus and pause notices, then tells the systems (sound pauses);</item>
+    /// <item>the systems' frame start in <see cref="SystemOrder"/>: the UI lays out (its one layout of the frame) and dispatches pointer and navigation, then the input axes are read;</item>
+    /// <item>a requested scene load is polled; pending starts run;</item>
+    /// <item>as many fixed steps as game time allows, at most <see cref="GameTime.MaximumFixedStepsPerFrame"/>: each runs the fixed updates, then the systems' fixed step (the physics step, transform sync, contact and trigger callbacks);</item>
+    /// <item>updates; the routine scheduler's step; late updates;</item>
+    /// <item>the systems' render, then the platform presents the frame;</item>
+    /// <item>end of frame: timed and queued destroys, a pending scene switch, then the systems' end of frame (sound).</item>
+    /// </list>
     /// </summary>
     public void RunFrame()
     {
@@ -113,13 +155,26 @@ public sealed class World : IDisposable
         lastClock = now;
 
         Dispatcher.Drain();
+        platform.Poll();
+        var focused = platform.HasFocus;
+        if (focused != hadFocus)
+        {
+            hadFocus = focused;
+            NotifyFocus(focused);
+            NotifyPause(!focused);
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].FocusChanged(focused);
+            }
+        }
+
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].FrameStart();
         }
 
         Scenes.Poll();
-        RunPendingStarts();
+        lifecycle.RunPendingStarts();
 
         var steps = 0;
         Time.InFixedStep = true;
@@ -128,7 +183,7 @@ public sealed class World : IDisposable
             while (steps < Time.MaximumFixedStepsPerFrame && Time.TryBeginFixedStep())
             {
                 steps++;
-                RunPhase(fixedList, "FixedUpdate", static c => c.InvokeFixedUpdate());
+                lifecycle.RunFixedUpdates();
 
                 for (var i = 0; i < systems.Count; i++)
                 {
@@ -146,7 +201,7 @@ public sealed class World : IDisposable
             Time.InFixedStep = false;
         }
 
-        RunPhase(updateList, "Update", static c => c.InvokeUpdate());
+        lifecycle.RunUpdates();
 
         try
         {
@@ -157,531 +212,65 @@ public sealed class World : IDisposable
             Log.Error($"A routine failed: {ex}");
         }
 
-        RunPhase(lateList, "LateUpdate", static c => c.InvokeLateUpdate());
+        lifecycle.RunLateUpdates();
 
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].Render();
         }
 
+        platform.Present(this);
         EndOfFrame();
-    }
-
-    /// <summary>Calls one per-frame hook on every started component that is enabled on an active object.</summary>
-    private void RunPhase(List<Component> list, string hook, Action<Component> call)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
-            {
-                Guard(c, hook, call);
-            }
-        }
-    }
-
-    private void RunPendingStarts()
-    {
-        SortStartQueue();
-        for (var i = 0; i < startQueue.Count; i++)
-        {
-            var c = startQueue[i];
-            c.StartQueued = false;
-            if (c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            c.Started = true;
-            Guard(c, "Start", static x => x.InvokeStart());
-            RegisterPhases(c);
-        }
-
-        startQueue.Clear();
-    }
-
-    /// <summary>Stable insertion sort of the due starts by <see cref="StartOrderAttribute"/>; allocation-free.</summary>
-    private void SortStartQueue()
-    {
-        for (var i = 1; i < startQueue.Count; i++)
-        {
-            var item = startQueue[i];
-            var order = StartOrderOf(item.GetType());
-            var j = i - 1;
-            while (j >= 0 && StartOrderOf(startQueue[j].GetType()) > order)
-            {
-                startQueue[j + 1] = startQueue[j];
-                j--;
-            }
-
-            startQueue[j + 1] = item;
-        }
-    }
-
-    private static int StartOrderOf(Type type)
-    {
-        lock (StartOrderCache)
-        {
-            if (!StartOrderCache.TryGetValue(type, out var order))
-            {
-                order = type.GetCustomAttribute<StartOrderAttribute>(inherit: true)?.Order ?? 0;
-                StartOrderCache[type] = order;
-            }
-
-            return order;
-        }
     }
 
     private void EndOfFrame()
     {
-        if (timedDestroys.Count > 0)
-        {
-            for (var i = timedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (timedDestroys[i].Due <= Time.FrameTime + 1e-6)
-                {
-                    var target = timedDestroys[i].Target;
-                    timedDestroys.RemoveAt(i);
-                    QueueDestroy(target);
-                }
-            }
-        }
-
-        // Destroys run first; a destroy notice may queue more, which run in the same pass.
-        for (var i = 0; i < componentDestroyQueue.Count; i++)
-        {
-            DestroyComponentNow(componentDestroyQueue[i]);
-        }
-
-        componentDestroyQueue.Clear();
-        for (var i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyImmediate(destroyQueue[i]);
-        }
-
-        destroyQueue.Clear();
-
+        lifecycle.RunDestroys();
         Scenes.EndOfFrame();
-
-        if (anyDestroyed)
-        {
-            anyDestroyed = false;
-            fixedList.RemoveAll(static c => c.Destroyed);
-            updateList.RemoveAll(static c => c.Destroyed);
-            lateList.RemoveAll(static c => c.Destroyed);
-        }
-
+        lifecycle.PruneDestroyed();
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].EndOfFrame();
         }
     }
 
-    private void RegisterPhases(Component c)
-    {
-        if (c.InUpdateLists)
-        {
-            return;
-        }
+    // ---- Objects: their life (ObjectLifecycle) and finding them (ObjectFinder) ----
 
-        c.InUpdateLists = true;
-        var flags = PhasesOf(c.GetType());
-        if ((flags & PhaseFlags.Fixed) != 0)
-        {
-            fixedList.Add(c);
-        }
+    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
 
-        if ((flags & PhaseFlags.Update) != 0)
-        {
-            updateList.Add(c);
-        }
-
-        if ((flags & PhaseFlags.Late) != 0)
-        {
-            lateList.Add(c);
-        }
-    }
-
-    private static PhaseFlags PhasesOf(Type type)
-    {
-        lock (PhaseCache)
-        {
-            if (PhaseCache.TryGetValue(type, out var flags))
-            {
-                return flags;
-            }
-
-            flags = PhaseFlags.None;
-            if (Overrides(type, "FixedUpdate"))
-            {
-                flags |= PhaseFlags.Fixed;
-            }
-
-            if (Overrides(type, "Update"))
-            {
-                flags |= PhaseFlags.Update;
-            }
-
-            if (Overrides(type, "LateUpdate"))
-            {
-                flags |= PhaseFlags.Late;
-            }
-
-            PhaseCache[type] = flags;
-            return flags;
-        }
-    }
-
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.GetBaseDefinition().DeclaringType == typeof(Component)
-        && type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-
-    [Flags]
-    private enum PhaseFlags
-    {
-        None = 0,
-        Fixed = 1,
-        Update = 2,
-        Late = 4,
-    }
-
-    // ---- Activation ----
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (c.Owner is { ActiveInHierarchy: true })
-        {
-            ActivateComponent(c);
-        }
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        if (c.Owner is not { ActiveInHierarchy: true } || !c.Awoken || c.Destroyed)
-        {
-            return;
-        }
-
-        if (c.Enabled && !c.EnabledNotified)
-        {
-            c.EnabledNotified = true;
-            Guard(c, "OnEnable", static x => x.InvokeOnEnable());
-            QueueStart(c);
-        }
-        else if (!c.Enabled && c.EnabledNotified)
-        {
-            c.EnabledNotified = false;
-            Guard(c, "OnDisable", static x => x.InvokeOnDisable());
-        }
-    }
-
-    private void ActivateComponent(Component c)
-    {
-        if (!c.Awoken)
-        {
-            c.Awoken = true;
-            Guard(c, "Awake", static x => x.InvokeAwake());
-        }
-
-        if (c.Enabled && !c.EnabledNotified && !c.Destroyed && c.Owner is { ActiveInHierarchy: true })
-        {
-            c.EnabledNotified = true;
-            Guard(c, "OnEnable", static x => x.InvokeOnEnable());
-            QueueStart(c);
-        }
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (!c.Started && !c.StartQueued)
-        {
-            c.StartQueued = true;
-            startQueue.Add(c);
-        }
-    }
+    internal void OnComponentEnabledChanged(Component c) => lifecycle.OnComponentEnabledChanged(c);
 
     /// <summary>Recomputes whether <paramref name="go"/> and its subtree are active, sending the notices that follow.</summary>
-    internal void RefreshActivation(GameObject go)
-    {
-        var should = go.ActiveSelf && !go.IsTemplate && !go.IsDestroyed && go.ParentActiveInHierarchy;
-        if (should == go.ActiveInHierarchy)
-        {
-            return;
-        }
+    internal void RefreshActivation(GameObject go) => lifecycle.RefreshActivation(go);
 
-        go.SetActiveInHierarchy(should);
-        var comps = go.Components;
-        if (should)
-        {
-            for (var i = 0; i < comps.Count && go.ActiveInHierarchy; i++)
-            {
-                ActivateComponent(comps[i]);
-            }
-        }
-        else
-        {
-            for (var i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.EnabledNotified)
-                {
-                    c.EnabledNotified = false;
-                    Guard(c, "OnDisable", static x => x.InvokeOnDisable());
-                }
-            }
+    internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent) =>
+        lifecycle.Instantiate(original, position, rotation, parent);
 
-            Routines.StopOwnedBy(go);
-        }
+    internal void Destroy(GameObject go, float delay) => lifecycle.Destroy(go, delay);
 
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            RefreshActivation(children[i].GameObject);
-        }
-    }
-
-    // ---- Creation and destruction ----
-
-    internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        if (original.IsDestroyed)
-        {
-            throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
-        }
-
-        var copy = ObjectCloner.Clone(this, original);
-        if (!original.IsTemplate)
-        {
-            copy.Name = original.Name + "(Clone)";
-        }
-
-        if (parent is not null)
-        {
-            copy.Transform.SetParent(parent, worldPositionStays: false);
-        }
-        else
-        {
-            var scene = SceneForNewObjects;
-            copy.MoveToScene(scene);
-            scene.AddRoot(copy);
-        }
-
-        if (position is not null)
-        {
-            copy.Transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
-        }
-
-        RefreshActivation(copy);
-        return copy;
-    }
-
-    internal void Destroy(GameObject go, float delay)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (delay > 0f)
-        {
-            timedDestroys.Add((go, Time.FrameTime + delay));
-            return;
-        }
-
-        QueueDestroy(go);
-    }
-
-    private void QueueDestroy(GameObject go)
-    {
-        if (!go.DestroyQueued && !go.IsDestroyed)
-        {
-            go.DestroyQueued = true;
-            destroyQueue.Add(go);
-        }
-    }
-
-    internal void Destroy(Component c)
-    {
-        if (!c.DestroyQueued && !c.Destroyed)
-        {
-            c.DestroyQueued = true;
-            componentDestroyQueue.Add(c);
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.Destroyed)
-        {
-            return;
-        }
-
-        if (c.EnabledNotified)
-        {
-            c.EnabledNotified = false;
-            Guard(c, "OnDisable", static x => x.InvokeOnDisable());
-        }
-
-        if (c.Awoken)
-        {
-            Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
-        }
-
-        c.Destroyed = true;
-        c.Owner?.RemoveComponent(c);
-        anyDestroyed = true;
-    }
+    internal void Destroy(Component c) => lifecycle.Destroy(c);
 
     /// <summary>Destroys an object and its subtree now: disable notices for the whole subtree, then destroy notices.</summary>
-    public void DestroyImmediate(GameObject go)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (go.Transform.Parent is { } parent)
-        {
-            parent.DetachChild(go.Transform);
-        }
-        else
-        {
-            go.Scene?.RemoveRoot(go);
-        }
-
-        DisableTree(go);
-        DestroyTree(go);
-        anyDestroyed = true;
-    }
-
-    private void DisableTree(GameObject go)
-    {
-        go.SetActiveInHierarchy(false);
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c.EnabledNotified)
-            {
-                c.EnabledNotified = false;
-                Guard(c, "OnDisable", static x => x.InvokeOnDisable());
-            }
-        }
-
-        Routines.StopOwnedBy(go);
-        foreach (var child in go.Transform.Children.ToArray())
-        {
-            DisableTree(child.GameObject);
-        }
-    }
-
-    private void DestroyTree(GameObject go)
-    {
-        go.IsDestroyed = true;
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c.Awoken && !c.Destroyed)
-            {
-                Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
-            }
-
-            c.Destroyed = true;
-        }
-
-        foreach (var child in go.Transform.Children.ToArray())
-        {
-            DestroyTree(child.GameObject);
-        }
-    }
-
-    // ---- Queries ----
+    public void DestroyImmediate(GameObject go) => lifecycle.DestroyImmediate(go);
 
     /// <summary>Every object of the loaded scenes (active scene first), parents before children.</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        foreach (var go in Scenes.ActiveScene.AllObjects())
-        {
-            yield return go;
-        }
+    public IEnumerable<GameObject> AllObjects() => Objects.AllObjects();
 
-        foreach (var go in Scenes.Persistent.AllObjects())
-        {
-            yield return go;
-        }
-    }
+    public GameObject? Find(string name) => Objects.Find(name);
 
-    public GameObject? Find(string name)
-    {
-        foreach (var go in AllObjects())
-        {
-            if (go.ActiveInHierarchy && go.Name == name)
-            {
-                return go;
-            }
-        }
+    public GameObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
 
-        return null;
-    }
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Objects.FindObjectOfType<T>(includeInactive);
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in AllObjects())
-        {
-            if (go.ActiveInHierarchy && go.Tag == tag)
-            {
-                return go;
-            }
-        }
-
-        return null;
-    }
-
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var go in AllObjects())
-        {
-            if (!includeInactive && !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var c = go.GetComponent<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var go in AllObjects())
-        {
-            if (!includeInactive && !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in go.Components)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    list.Add(t);
-                }
-            }
-        }
-
-        return list;
-    }
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Objects.FindObjectsOfType<T>(includeInactive);
 
     // ---- Application notices ----
 
     /// <summary>Tells every live component that the window gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.InvokeApplicationFocus(hasFocus), "OnApplicationFocus");
+    public void NotifyFocus(bool hasFocus) => Broadcast(static (c, focus) => c.InvokeApplicationFocus(focus), hasFocus, "OnApplicationFocus");
 
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
-    public void NotifyPause(bool paused) => Broadcast(c => c.InvokeApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused) => Broadcast(static (c, pause) => c.InvokeApplicationPause(pause), paused, "OnApplicationPause");
 
     /// <summary>Sends the quit notice once and marks the world as quitting.</summary>
     public void Quit()
@@ -692,10 +281,10 @@ public sealed class World : IDisposable
         }
 
         QuitRequested = true;
-        Broadcast(c => c.InvokeApplicationQuit(), "OnApplicationQuit");
+        Broadcast(static (c, _) => c.InvokeApplicationQuit(), false, "OnApplicationQuit");
     }
 
-    private void Broadcast(Action<Component> send, string hook)
+    private void Broadcast(Action<Component, bool> send, bool argument, string hook)
     {
         foreach (var go in AllObjects().ToArray())
         {
@@ -708,32 +297,12 @@ public sealed class World : IDisposable
             {
                 if (c.Awoken && !c.Destroyed)
                 {
-                    try
-                    {
-                        send(c);
-                    }
-                    catch (Exception ex) when (!RethrowExceptions)
-                    {
-                        Report(c, hook, ex);
-                    }
+                    Hooks.Invoke(c, hook, send, argument);
                 }
             }
         }
     }
 
-    private void Guard(Component c, string hook, Action<Component> call)
-    {
-        try
-        {
-            call(c);
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            Report(c, hook, ex);
-        }
-    }
-
-    private static void Report(Component c, string hook, Exception ex) => Log.Error($"{hook} of {c} failed: {ex}");
 
     public void Dispose()
     {
@@ -743,6 +312,9 @@ public sealed class World : IDisposable
         }
 
         systems.Clear();
+        (platform as IDisposable)?.Dispose();
+        Disposed?.Invoke();
+        Disposed = null;
         if (current == this)
         {
             current = null;

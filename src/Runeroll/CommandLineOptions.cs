@@ -14,9 +14,10 @@ public sealed class CommandLineOptions
           --headless         run the game loop without a window or audio device
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG when quitting
+          --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
-          --debug            write the debug-only log lines
+          --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --help             show this text
           --version          show the version
         """;
@@ -32,6 +33,8 @@ public sealed class CommandLineOptions
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? Script { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -71,6 +74,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value() ?? Missing(arg, "a file path", ref error);
+                    break;
+                case "--script":
+                    o.Script = Value() ?? Missing(arg, "a file path", ref error);
                     break;
                 case "--scene":
                     o.Scene = Number(arg, Value(), min: 0, ref error);

@@ -98,7 +98,7 @@ public sealed class ContentSession : IDisposable
     /// <summary>Raised with the errors, one per line, when a reload is refused.</summary>
     public event Action<string>? ReloadRefused;
 
-    private void Report(IReadOnlyList<ContentError> errors)
+    private void Report(ContentErrorList errors)
     {
         foreach (var e in errors)
         {

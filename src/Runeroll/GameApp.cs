@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
 using Runeroll.Engine.Platform;
@@ -53,21 +54,38 @@ public static class GameApp
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        string? unwritable = null;
         try
         {
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Runeroll: cannot use the data directory {dataDir}: {ex.Message}");
-            return ExitFailure;
+            unwritable = ex.Message;
         }
 
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
-        using var file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
-        Log.AddSink(file);
+        StreamLogSink? file = null;
+        if (unwritable is null)
+        {
+            try
+            {
+                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                Log.AddSink(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                unwritable = ex.Message;
+            }
+        }
+
+        using var fileSink = file;
         Log.Info($"Runeroll starting; data directory {dataDir}");
+        if (unwritable is not null)
+        {
+            StorageErrors.ReportUnwritable(dataDir, unwritable);
+        }
 
         using var world = new World(new StopwatchClock(), dataDir);
         GameWindow? window = null;
@@ -85,7 +103,21 @@ public static class GameApp
             Log.Warning("--screenshot needs the window; no screenshot is saved in headless mode");
         }
 
-        SetUpSystems(world, window);
+        IPlatform platform = (IPlatform?)window ?? new HeadlessPlatform();
+        if (options.Script is { } scriptFile)
+        {
+            string? scriptError = $"No script file {scriptFile}";
+            var steps = File.Exists(scriptFile) ? PlayScript.Read(scriptFile, out scriptError) : null;
+            if (steps is null)
+            {
+                Log.Error(scriptError ?? "The script could not be read");
+                return ExitFailure;
+            }
+
+            platform = new PlayScript(platform, world, steps) { Window = window };
+        }
+
+        Compose(world, window, platform);
         RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
         var banner = new LoadErrorBanner(world);
         if (window is not null)
@@ -125,29 +157,17 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Adds the engine systems in frame order and the built-in resources: the UI first (it decides which pointer
-    /// presses belong to it), then the game's input (which sees the rest), physics, sound, rendering, and the window,
-    /// which draws last.
+    /// Sets the world up through the game's composition root on the window, or headless without one, and draws the
+    /// on-screen controls over the window's frame.
     /// </summary>
-    public static void SetUpSystems(World world, GameWindow? window)
+    public static void Compose(World world, GameWindow? window, IPlatform? platform = null)
     {
-        var device = window?.Input ?? NullInputDevice.Instance;
         Runeroll.Sdk.Ads.AdSettings.Windowed = window is not null;
-        var ui = UiSystem.Of(world);
-        ui.Input = device;
-        var input = world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(device));
-        input.Device = new UiInputFilter(device, ui);
-        PhysicsSystem.Of(world);
-        var mixer = new AudioMixer { AssetName = "GameAudioMixer" };
-        IAudioBackend backend = window is null ? new NullAudioBackend() : window.OpenAudio(mixer);
-        world.AddSystem(new AudioSystem(backend) { Mixer = mixer });
-        world.Resources.Add(mixer.AssetName, mixer);
-        Sprite.RegisterIcons(world.Resources);
-        GameSounds.Register(world.Resources);
-        RenderSystem.Of(world);
+        GameComposition.Build(world, platform ?? (IPlatform?)window ?? new HeadlessPlatform());
         if (window is not null)
         {
-            world.AddSystem(window);
+            var input = InputSystem.Of(world);
+            var ui = UiSystem.Of(world);
             window.DrawOverlay += painter =>
             {
                 // A modal card (a full-screen ad) takes all input, so the stick it disables is not drawn over it.
@@ -160,63 +180,31 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Runs frames until the world quits, the window is closed or the frame limit is reached, holding 60 frames a
-    /// second without a window (the window paces itself). With --screenshot the last frame drawn is saved.
+    /// Runs the host loop until the world quits, the window is closed or the frame limit is reached. With --screenshot
+    /// the last frame drawn is saved.
     /// </summary>
     private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
     {
-        var frames = 0;
-        var frameTarget = TimeSpan.FromSeconds(1.0 / 60.0);
-        var stopwatch = System.Diagnostics.Stopwatch.StartNew();
-        var screenshotTaken = false;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
-        while (!world.QuitRequested)
+        var shot = window is not null ? options.Screenshot : null;
+        var loop = new HostLoop(world)
         {
-            var begin = stopwatch.Elapsed;
-            var last = options.Frames is { } n && frames + 1 >= n;
-            if (last && window is not null && options.Screenshot is { } shot)
-            {
-                window.RequestScreenshot(shot);
-                screenshotTaken = true;
-            }
-
-            world.RunFrame();
-            frames++;
-            if (last)
-            {
-                break;
-            }
-
-            if (window is not null)
-            {
-                if (window.CloseRequested)
-                {
-                    break;
-                }
-
-                continue;
-            }
-
-            var left = frameTarget - (stopwatch.Elapsed - begin);
-            if (left > TimeSpan.Zero)
-            {
-                Thread.Sleep(left);
-            }
-        }
-
-        if (!screenshotTaken && window is not null && options.Screenshot is { } path)
+            FrameLimit = options.Frames,
+            BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
+        };
+        loop.Run();
+        if (!loop.ReachedFrameLimit && shot is not null)
         {
             // Closed by the player or by a quit request: draw one more frame to save it.
-            window.RequestScreenshot(path);
-            world.RunFrame();
-            frames++;
+            window!.RequestScreenshot(shot);
+            loop.RunOneFrame();
         }
 
         world.Quit();
-        return frames;
+        return loop.Frames;
     }
 }

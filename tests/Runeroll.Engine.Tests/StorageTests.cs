@@ -54,6 +54,23 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Preferences_in_a_directory_that_cannot_be_written_stay_in_memory_with_one_error_line()
+    {
+        var blocked = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocked, "a file where the data directory should be");
+        using var capture = Log.Capture();
+
+        var store = new PreferenceStore(Path.Combine(blocked, PreferenceStore.FileName));
+        store.SetInt("tutorial", 1);
+        store.SetFloat("volume", 0.5f);
+
+        Assert.Equal(1, store.GetInt("tutorial"));
+        var error = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("cannot be written", error.Message);
+    }
+
+    [Fact]
     public void The_data_directory_comes_from_the_command_line_then_the_environment()
     {
         var old = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);

@@ -1,5 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
+using Runeroll.Sdk;
 using Runeroll.Sdk.Analytics;
 using VantelScripts;
 
@@ -7,6 +9,23 @@ namespace Runeroll.Game.Tests;
 
 public class AnalyticsTests : GameTestBase
 {
+    [Fact]
+    public void The_stand_ins_write_where_the_composition_root_told_them_and_let_go_with_the_world()
+    {
+        Assert.Equal(Host.DataDirectory, SdkEnvironment.DataDirectory);
+        string otherDirectory;
+        using (var other = new HeadlessHost(composition: GameComposition.Options()))
+        {
+            otherDirectory = other.DataDirectory;
+            Assert.Equal(other.DataDirectory, SdkEnvironment.DataDirectory);
+        }
+
+        Assert.Null(SdkEnvironment.DataDirectory);
+        EventAnalytics.LogEvent("after_the_world");
+        Assert.False(Directory.Exists(otherDirectory));
+        Assert.Throws<InvalidOperationException>(() => EventAnalytics.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(_ => { }));
+    }
+
     [Theory]
     [InlineData(ProgressionStatus.Start, 1, "Lvl_001", "Lvl_001_Start")]
     [InlineData(ProgressionStatus.Fail, 1000, "Lvl_1000", "Lvl_1000_Fail")]

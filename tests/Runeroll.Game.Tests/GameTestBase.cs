@@ -1,5 +1,7 @@
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Hosting;
+using Runeroll.Sdk.Ads;
+using Runeroll.Sdk.Ads.Mediation;
 using Runeroll.Sdk.Analytics;
 using VantelScripts;
 
@@ -15,7 +17,11 @@ public abstract class GameTestBase : IDisposable
         Temp.ResetAll();
         ProgressionAnalytics.Reset();
         EventAnalytics.Reset();
-        Host = new HeadlessHost();
+        AdSettings.Reset();
+        MediationEvents.Reset();
+        MediationSdk.Reset();
+        SO_Reward.ResetAwaiting();
+        Host = new HeadlessHost(composition: GameComposition.Options());
         Capture = Log.Capture();
     }
 

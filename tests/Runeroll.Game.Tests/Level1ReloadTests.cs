@@ -21,7 +21,6 @@ public sealed class Level1ReloadTests : GameTestBase
             File.Copy(file, target);
         }
 
-        GameSounds.Register(Host.World.Resources);
     }
 
     private ContentSession Open()

@@ -18,7 +18,6 @@ public sealed class Level1Tests : GameTestBase
     public Level1Tests()
     {
         Host.FrameStep = 0.02f;
-        GameSounds.Register(Host.World.Resources);
         var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
         library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
         Assert.Empty(library.Errors);

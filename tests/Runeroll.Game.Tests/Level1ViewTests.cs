@@ -13,7 +13,6 @@ public sealed class Level1ViewTests : GameTestBase
 {
     public Level1ViewTests()
     {
-        GameSounds.Register(Host.World.Resources);
         var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
         var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
         Assert.Empty(library.Errors);

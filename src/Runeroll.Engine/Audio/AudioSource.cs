@@ -46,7 +46,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Backend?.IsPlaying(this) ?? false;
 
-    private IAudioBackend? Backend => Owner is { } go ? AudioSystem.Of(go.World).Backend : null;
+    private IAudioBackend? Backend => Owner is { } go ? go.World.GetSystem<AudioSystem>()?.Backend : null;
 
     public void Play() => Backend?.Play(this);
 

@@ -1,6 +1,6 @@
 namespace Runeroll.Engine.Audio;
 
-/// <summary>The world's sound: the backend every <see cref="AudioSource"/> plays through. Without one added, a null backend is used.</summary>
+/// <summary>The world's sound: the backend every <see cref="AudioSource"/> plays through.</summary>
 public sealed class AudioSystem : EngineSystem
 {
     public AudioSystem(IAudioBackend backend) => Backend = backend;
@@ -35,12 +35,21 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>The audio system of <paramref name="world"/>, adding one with a null backend if it has none.</summary>
-    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(new NullAudioBackend()));
+    public override int Order => SystemOrder.Audio;
+
+    /// <summary>The audio system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? throw World.MissingSystem(typeof(AudioSystem));
+
+    /// <summary>Losing the focus holds the sound; regaining it lets it play again unless the game itself has paused it.</summary>
+    protected internal override void FocusChanged(bool hasFocus) => FocusPaused = !hasFocus;
 
     protected internal override void EndOfFrame() => Backend.Update();
 
     private void Apply() => Backend.Paused = paused || focusPaused;
 
-    public override void Dispose() => Backend.Dispose();
+    public override void Dispose()
+    {
+        Backend.Dispose();
+        base.Dispose();
+    }
 }

@@ -410,7 +410,7 @@ public sealed class ContentLibrary : IContentLookup
 
     private ObjectPlan? PrefabForPrefab(string name, string from, int line)
     {
-        if (!prefabSources.ContainsKey(name))
+        if (!prefabSources.TryGetValue(name, out var source))
         {
             Errors.Add(from, line, null, "prefab", $"there is no prefab named '{name}'");
             return null;
@@ -425,7 +425,7 @@ public sealed class ContentLibrary : IContentLookup
         var plan = CompilePrefab(name);
         if (plan is null)
         {
-            Errors.Add(from, line, null, "prefab", $"the prefab '{name}' has errors (see {prefabSources[name].File})");
+            Errors.Add(from, line, null, "prefab", $"the prefab '{name}' has errors (see {source.File})");
         }
 
         return plan;

@@ -36,7 +36,7 @@ internal sealed class ContentMember
     public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 
     /// <summary>The member's attribute of type <typeparamref name="T"/>, if it carries one.</summary>
-    public T? Attribute<T>() where T : Attribute => (T?)(field as MemberInfo ?? property)!.GetCustomAttribute(typeof(T));
+    public T? Attribute<T>() where T : Attribute => (field as MemberInfo ?? property)!.GetCustomAttribute<T>();
 
     public void Set(object target, object? value)
     {

@@ -422,7 +422,7 @@ internal sealed class ValueCompiler
     }
 
     /// <summary>A name given as a text or as {"key": "name"}.</summary>
-    private string? NameIn(JsoncNode node, string key)
+    private static string? NameIn(JsoncNode node, string key)
     {
         if (node.Kind == JsoncKind.String)
         {

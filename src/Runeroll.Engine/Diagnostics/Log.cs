@@ -9,13 +9,14 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] sinks = Array.Empty<ILogSink>();
 
-    /// <summary>The debug switch: on in Debug builds and with --debug.</summary>
-    public static bool DebugEnabled { get; set; } =
 #if DEBUG
-        true;
+    private const bool DebugBuild = true;
 #else
-        false;
+    private const bool DebugBuild = false;
 #endif
+
+    /// <summary>The debug switch: on in Debug builds and with --debug.</summary>
+    public static bool DebugEnabled { get; set; } = DebugBuild;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

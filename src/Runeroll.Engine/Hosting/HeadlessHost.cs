@@ -1,25 +1,36 @@
+using Runeroll.Engine.Input;
 using Runeroll.Engine.Scenes;
 using Runeroll.Engine.Timing;
 
 namespace Runeroll.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window on a manual clock: tests (and the app's headless mode) set up scenes and step frames
-/// with a chosen time step. Disposing it ends the world and removes its temporary data directory.
+/// Runs a world without a window on a manual clock: tests and benchmarks set up scenes and step frames with a chosen
+/// time step. The world is set up by the composition root (<see cref="WorldComposition.Build"/>) with the
+/// options given. Disposing it ends the world and removes its temporary data directory.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsDataDirectory;
 
     /// <summary>Creates a world. Without <paramref name="dataDirectory"/> a fresh temporary directory is used and removed on dispose.</summary>
-    public HeadlessHost(string? dataDirectory = null, bool rethrowExceptions = true)
+    /// <param name="dataDirectory">Where saves and preferences go; a fresh temporary directory without it.</param>
+    /// <param name="rethrowExceptions">Whether an exception from a component escapes the frame (the default in tests).</param>
+    /// <param name="composition">Which systems to set up and what the game adds; every engine system without it.</param>
+    /// <param name="input">The device the platform polls; none without it.</param>
+    public HeadlessHost(string? dataDirectory = null, bool rethrowExceptions = true, CompositionOptions? composition = null, IInputDevice? input = null)
     {
         ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "runeroll-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Clock = new ManualClock();
         World = new World(Clock, DataDirectory) { RethrowExceptions = rethrowExceptions };
+        Platform = new HeadlessPlatform(input);
+        WorldComposition.Build(World, Platform, composition);
     }
+
+    /// <summary>The platform the world polls: set its focus to send focus and pause notices.</summary>
+    public HeadlessPlatform Platform { get; }
 
     public World World { get; }
 

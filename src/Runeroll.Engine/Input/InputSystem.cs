@@ -46,8 +46,10 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Camera axis per frame for a drag across the whole window width in that frame (clamped to -1..1).</summary>
     public float DragSensitivity { get; set; } = 40f;
 
-    /// <summary>The input system of <paramref name="world"/>, adding one without devices if it has none.</summary>
-    public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? world.AddSystem(new InputSystem(NullInputDevice.Instance));
+    public override int Order => SystemOrder.Input;
+
+    /// <summary>The input system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? throw World.MissingSystem(typeof(InputSystem));
 
     /// <summary>The value of the named axis this frame; 0 for a name nothing sets.</summary>
     public float GetAxis(string name)
@@ -75,7 +77,6 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void FrameStart()
     {
-        Device.Poll();
         Scripted.Advance(World?.Time.FrameTime ?? 0d);
         var h = 0f;
         var v = 0f;

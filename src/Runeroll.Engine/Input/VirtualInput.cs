@@ -7,7 +7,7 @@ public static class VirtualInput
     public static float GetAxis(string name)
     {
         var world = World.CurrentOrNull;
-        return world is null ? 0f : InputSystem.Of(world).GetAxis(name);
+        return world?.GetSystem<InputSystem>()?.GetAxis(name) ?? 0f;
     }
 
     /// <summary>The current world's scripted input source.</summary>

@@ -9,7 +9,7 @@ namespace Runeroll.Engine.Motion;
 /// A path of cubic Bezier segments through <see cref="Points"/>, each leaving a point along its out handle and arriving
 /// at the next along that one's in handle; a closed path also joins the last point to the first. A parameter in [0, 1]
 /// is mapped by arc length, so equal steps of the parameter are equal distances along the path. Points are in the
-/// path object's space. With gizmos on (--debug), the path is drawn as a line.
+/// path object's space. With gizmos on (--debug), the path is drawn as a line, with its handles.
 /// </summary>
 public sealed class BezierPath : Component, IContentChecked
 {
@@ -17,6 +17,7 @@ public sealed class BezierPath : Component, IContentChecked
     public const int SamplesPerSegment = 32;
 
     private List<BezierPoint> points = new();
+    private bool closed;
     private float[] lengths = [];
     private bool tableValid;
 
@@ -41,8 +42,6 @@ public sealed class BezierPath : Component, IContentChecked
             tableValid = false;
         }
     }
-
-    private bool closed;
 
     /// <summary>Colour of the gizmo line.</summary>
     public Color GizmoColor { get; set; } = new(1f, 0.85f, 0.2f);
@@ -137,8 +136,8 @@ public sealed class BezierPath : Component, IContentChecked
 
     protected override void LateUpdate()
     {
-        var gizmos = RenderSystem.Of(GameObject.World).Gizmos;
-        if (!gizmos.Enabled)
+        // A world set up without drawing (some tests, headless tools) has no gizmos to draw into.
+        if (World.GetSystem<RenderSystem>()?.Gizmos is not { Enabled: true } gizmos)
         {
             return;
         }
@@ -152,6 +151,23 @@ public sealed class BezierPath : Component, IContentChecked
                 var next = Transform.TransformPoint(Evaluate(s, (float)i / SamplesPerSegment));
                 gizmos.Line(previous, next, GizmoColor);
                 previous = next;
+            }
+        }
+
+        // The handles, dimmer, so an author sees what shapes each segment.
+        var handleColor = GizmoColor.WithAlpha(GizmoColor.A * 0.5f);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var at = Transform.TransformPoint(p.Position);
+            if (p.InHandle != Vector3.Zero)
+            {
+                gizmos.Line(at, Transform.TransformPoint(p.Position + p.InHandle), handleColor);
+            }
+
+            if (p.OutHandle != Vector3.Zero)
+            {
+                gizmos.Line(at, Transform.TransformPoint(p.Position + p.OutHandle), handleColor);
             }
         }
     }

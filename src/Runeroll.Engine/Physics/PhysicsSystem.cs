@@ -20,39 +20,37 @@ namespace Runeroll.Engine.Physics;
 public sealed class PhysicsSystem : EngineSystem
 {
     internal const float MinimumExtent = 1e-4f;
-    private const uint ValidContactBits = 0xF;
 
     private readonly JWorld world;
     private readonly List<Collider> staticColliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly Dictionary<PairKey, PairState> contacts = new();
-    private readonly Dictionary<PairKey, PairState> triggers = new();
-    private readonly List<(ulong A, ulong B)> triggerHits = new();
-    private readonly List<PhysicsEvent> events = new();
-    private readonly List<PairKey> removeBuffer = new();
-    private readonly List<Component> receivers = new();
-    private readonly Stack<Collision> collisionPool = new();
+    private readonly TransformSync sync;
+    private readonly ContactTracker tracker;
+    private readonly CallbackDispatcher callbacks;
     private readonly PlatformCarry carry;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private int colliderCount;
     private int nextId;
-    private int stepStamp;
-    private bool dispatching;
 
     public PhysicsSystem()
     {
         world = new JWorld { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
-        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        sync = new TransformSync(staticColliders, bodies);
+        tracker = new ContactTracker(shapeOwners);
+        callbacks = new CallbackDispatcher(tracker);
         carry = new PlatformCarry(bodies);
+        world.NarrowPhaseFilter = new TriggerFilter(shapeOwners, tracker.TriggerHits, world.NarrowPhaseFilter);
         rayPre = RayPre;
         rayPost = RayPost;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, adding one if it has none.</summary>
-    public static PhysicsSystem Of(World world) => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
+    public override int Order => SystemOrder.Physics;
+
+    /// <summary>The physics of <paramref name="world"/> (set up by the composition root).</summary>
+    public static PhysicsSystem Of(World world) => world.GetSystem<PhysicsSystem>() ?? throw World.MissingSystem(typeof(PhysicsSystem));
 
     /// <summary>Gravity in units per second squared; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -123,7 +121,7 @@ public sealed class PhysicsSystem : EngineSystem
                 body.Orientation = c.Transform.Rotation.ToJ();
                 c.StaticBody = body;
                 c.LastVersion = c.Transform.Version;
-                c.LastChainStamp = ChainStamp(c.Transform);
+                c.LastChainStamp = TransformSync.ChainStamp(c.Transform);
                 staticColliders.Add(c);
             }
         }
@@ -150,7 +148,7 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
 
-        QueueExits(c);
+        tracker.QueueExits(c);
         foreach (var s in c.Shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -210,7 +208,7 @@ public sealed class PhysicsSystem : EngineSystem
         rb.PreviousPosition = t.Position;
         rb.PreviousRotation = t.Rotation;
         rb.LastVersion = t.Version;
-        rb.LastChainStamp = ChainStamp(t);
+        rb.LastChainStamp = TransformSync.ChainStamp(t);
         bodies.Add(rb);
         ApplyMass(rb);
 
@@ -263,7 +261,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    internal void ApplyMass(Rigidbody rb)
+    internal static void ApplyMass(Rigidbody rb)
     {
         if (rb.Handle is not { } h)
         {
@@ -273,7 +271,7 @@ public sealed class PhysicsSystem : EngineSystem
         h.SetMassInertia(rb.Mass);
     }
 
-    internal void ApplyMotionType(Rigidbody rb)
+    internal static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Handle is { } h)
         {
@@ -301,447 +299,19 @@ public sealed class PhysicsSystem : EngineSystem
         return null;
     }
 
-    /// <summary>A value that changes whenever any ancestor of <paramref name="t"/> is written (its own writes are tracked by its version).</summary>
-    private static long ChainStamp(Transform t)
-    {
-        long h = 0;
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            h = unchecked(h * 1_000_003L + p.Version + 1);
-        }
-
-        return h;
-    }
-
-    private static bool Differs(RigidBody body, Vector3 position, Quaternion rotation)
-    {
-        var p = body.Position.ToV();
-        var r = body.Orientation.ToQ();
-        return (p - position).LengthSquared() > 1e-10f || MathF.Abs(Quaternion.Dot(r, rotation)) < 1f - 1e-6f;
-    }
-
     // ---- The step ----
 
     protected internal override void FixedStep(float deltaTime)
     {
-        SyncBeforeStep(deltaTime);
-        triggerHits.Clear();
+        sync.BeforeStep(deltaTime);
+        tracker.BeginStep();
         carry.Step(world, deltaTime);
-        SyncAfterStep();
-        stepStamp++;
-        CollectContacts();
-        CollectTriggers();
-        Dispatch();
-    }
-
-    private void SyncBeforeStep(float dt)
-    {
-        for (var i = 0; i < staticColliders.Count; i++)
-        {
-            var c = staticColliders[i];
-            var t = c.Transform;
-            var version = t.Version;
-            var chain = ChainStamp(t);
-            if (version == c.LastVersion && chain == c.LastChainStamp)
-            {
-                continue;
-            }
-
-            c.LastVersion = version;
-            c.LastChainStamp = chain;
-            var body = c.StaticBody!;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (Differs(body, pos, rot))
-            {
-                body.Position = pos.ToJ();
-                body.Orientation = rot.ToJ();
-            }
-        }
-
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var h = rb.Handle!;
-            rb.PreviousPosition = h.Position.ToV();
-            rb.PreviousRotation = h.Orientation.ToQ();
-            rb.DrivenThisStep = false;
-            if (rb.DampingStep != dt)
-            {
-                rb.DampingStep = dt;
-                h.Damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
-            }
-
-            var t = rb.Transform;
-            var selfMoved = t.Version != rb.LastVersion;
-            var parentMoved = ChainStamp(t) != rb.LastChainStamp;
-            if (rb.IsKinematic)
-            {
-                DriveKinematic(rb, h, t, selfMoved || parentMoved, dt);
-                rb.PendingForce = rb.PendingAcceleration = rb.PendingVelocityChange = Vector3.Zero;
-                continue;
-            }
-
-            if (selfMoved || (parentMoved && !HasKinematicAncestor(t)))
-            {
-                var pos = t.Position;
-                var rot = t.Rotation;
-                if (Differs(h, pos, rot))
-                {
-                    h.Position = pos.ToJ();
-                    h.Orientation = rot.ToJ();
-                }
-            }
-
-            var dv = rb.PendingForce / rb.Mass * dt + rb.PendingAcceleration * dt + rb.PendingVelocityChange;
-            if (dv != Vector3.Zero)
-            {
-                h.Velocity = (h.Velocity.ToV() + dv).ToJ();
-            }
-
-            rb.PendingForce = rb.PendingAcceleration = rb.PendingVelocityChange = Vector3.Zero;
-        }
-    }
-
-    private static float DampingFactor(float drag, float dt) => drag <= 0f ? 0f : drag * dt / (1f + drag * dt);
-
-    private static void DriveKinematic(Rigidbody rb, RigidBody h, Transform t, bool transformMoved, float dt)
-    {
-        Vector3 target;
-        Quaternion targetRotation;
-        if (rb.HasMoveTarget)
-        {
-            target = rb.MoveTargetPosition;
-            targetRotation = rb.MoveTargetRotation;
-        }
-        else if (transformMoved)
-        {
-            target = t.Position;
-            targetRotation = t.Rotation;
-        }
-        else
-        {
-            return;
-        }
-
-        if (!Differs(h, target, targetRotation))
-        {
-            rb.HasMoveTarget = false;
-            return;
-        }
-
-        rb.StoreVelocities(h.Velocity.ToV(), h.AngularVelocity.ToV());
-        rb.DrivenThisStep = true;
-        h.Velocity = ((target - h.Position.ToV()) / dt).ToJ();
-        h.AngularVelocity = Rigidbody.AngularVelocityBetween(h.Orientation.ToQ(), targetRotation, dt).ToJ();
-    }
-
-    private static bool HasKinematicAncestor(Transform t)
-    {
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            var rb = p.GameObject.GetComponent<Rigidbody>();
-            if (rb is { Handle: not null })
-            {
-                return rb.IsKinematic;
-            }
-        }
-
-        return false;
-    }
-
-    private void SyncAfterStep()
-    {
-        // Kinematic bodies first: a dynamic child written afterwards lands exactly on its body's pose (a parent written
-        // after it would move it on by the parent's step), and its parent's write is in the chain stamp it keeps.
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.IsKinematic)
-            {
-                continue;
-            }
-
-            var h = rb.Handle!;
-            if (rb.DrivenThisStep)
-            {
-                h.Velocity = rb.StoredVelocity.ToJ();
-                h.AngularVelocity = rb.StoredAngularVelocity.ToJ();
-                if (rb.HasMoveTarget)
-                {
-                    rb.HasMoveTarget = false;
-                    rb.Transform.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
-                }
-
-                rb.LastVersion = rb.Transform.Version;
-                rb.LastChainStamp = ChainStamp(rb.Transform);
-            }
-            else if (h.Velocity.ToV() != Vector3.Zero || h.AngularVelocity.ToV() != Vector3.Zero)
-            {
-                WriteBack(rb);
-            }
-            else
-            {
-                rb.LastVersion = rb.Transform.Version;
-                rb.LastChainStamp = ChainStamp(rb.Transform);
-            }
-        }
-
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.IsKinematic)
-            {
-                WriteBack(rb);
-            }
-        }
-    }
-
-    private static void WriteBack(Rigidbody rb)
-    {
-        var h = rb.Handle!;
-        var t = rb.Transform;
-        t.SetPositionAndRotation(h.Position.ToV(), h.Orientation.ToQ());
-        rb.LastVersion = t.Version;
-        rb.LastChainStamp = ChainStamp(t);
+        sync.AfterStep();
+        tracker.Collect(world);
+        callbacks.Dispatch(World!.Hooks);
     }
 
     // ---- Contacts and triggers ----
-
-    private void CollectContacts()
-    {
-        var span = world.RawData.Contacts;
-        for (var i = 0; i < span.Length; i++)
-        {
-            ref var cd = ref span[i];
-            var valid = cd.UsageMask & ValidContactBits;
-            if (valid == 0
-                || !shapeOwners.TryGetValue(cd.Key.Key1, out var c1)
-                || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)
-                || c1 == c2 || c1.IsTrigger || c2.IsTrigger)
-            {
-                continue;
-            }
-
-            var key = PairKey.Of(c1, c2);
-            ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out var existed);
-            state.Seen = stepStamp;
-            if (existed)
-            {
-                continue;
-            }
-
-            ref var contact = ref cd.Contact0;
-            if ((valid & 1) == 0)
-            {
-                contact = ref (valid & 2) != 0 ? ref cd.Contact1 : ref (valid & 4) != 0 ? ref cd.Contact2 : ref cd.Contact3;
-            }
-
-            var point = cd.Body1.Data.Position.ToV() + contact.RelativePosition1.ToV();
-            var normal = contact.Normal.ToV();
-
-            // The normal pushes body 2 along it, so it points toward the collider on body 2.
-            var c1OnBody1 = BodyOf(c1) is { } b1 && b1.Handle.Equals(cd.Body1);
-            var towardA = (key.A == c1) == c1OnBody1 ? -normal : normal;
-            state.ForA = Rent(key.B, point, towardA);
-            state.ForB = Rent(key.A, point, -towardA);
-            events.Add(new PhysicsEvent(EventKind.CollisionEnter, key.A, key.B, state.ForA, state.ForB));
-        }
-
-        removeBuffer.Clear();
-        foreach (var pair in contacts)
-        {
-            if (pair.Value.Seen != stepStamp)
-            {
-                removeBuffer.Add(pair.Key);
-                events.Add(new PhysicsEvent(EventKind.CollisionExit, pair.Key.A, pair.Key.B, pair.Value.ForA, pair.Value.ForB));
-            }
-        }
-
-        for (var i = 0; i < removeBuffer.Count; i++)
-        {
-            contacts.Remove(removeBuffer[i]);
-        }
-    }
-
-    private Collision Rent(Collider other, Vector3 point, Vector3 normal)
-    {
-        if (collisionPool.TryPop(out var c))
-        {
-            c.Set(other, point, normal);
-            return c;
-        }
-
-        return new Collision(other, point, normal);
-    }
-
-    private static RigidBody? BodyOf(Collider c) => c.StaticBody ?? c.Body?.Handle;
-
-    private void CollectTriggers()
-    {
-        for (var i = 0; i < triggerHits.Count; i++)
-        {
-            var (a, b) = triggerHits[i];
-            if (!shapeOwners.TryGetValue(a, out var c1) || !shapeOwners.TryGetValue(b, out var c2) || c1 == c2)
-            {
-                continue;
-            }
-
-            var key = PairKey.Of(c1, c2);
-            ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(triggers, key, out var existed);
-            state.Seen = stepStamp;
-            if (!existed)
-            {
-                events.Add(new PhysicsEvent(EventKind.TriggerEnter, key.A, key.B, null, null));
-            }
-        }
-
-        removeBuffer.Clear();
-        foreach (var pair in triggers)
-        {
-            if (pair.Value.Seen != stepStamp)
-            {
-                removeBuffer.Add(pair.Key);
-                events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.Key.A, pair.Key.B, null, null));
-            }
-        }
-
-        for (var i = 0; i < removeBuffer.Count; i++)
-        {
-            triggers.Remove(removeBuffer[i]);
-        }
-    }
-
-    private void QueueExits(Collider c)
-    {
-        removeBuffer.Clear();
-        foreach (var pair in contacts)
-        {
-            if (pair.Key.A == c || pair.Key.B == c)
-            {
-                removeBuffer.Add(pair.Key);
-                events.Add(new PhysicsEvent(EventKind.CollisionExit, pair.Key.A, pair.Key.B, pair.Value.ForA, pair.Value.ForB));
-            }
-        }
-
-        for (var i = 0; i < removeBuffer.Count; i++)
-        {
-            contacts.Remove(removeBuffer[i]);
-        }
-
-        removeBuffer.Clear();
-        foreach (var pair in triggers)
-        {
-            if (pair.Key.A == c || pair.Key.B == c)
-            {
-                removeBuffer.Add(pair.Key);
-                events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.Key.A, pair.Key.B, null, null));
-            }
-        }
-
-        for (var i = 0; i < removeBuffer.Count; i++)
-        {
-            triggers.Remove(removeBuffer[i]);
-        }
-
-        removeBuffer.Clear();
-    }
-
-    /// <summary>Delivers the queued callbacks; callbacks that switch colliders off add their exits to the same delivery.</summary>
-    private void Dispatch()
-    {
-        if (dispatching)
-        {
-            return;
-        }
-
-        dispatching = true;
-        try
-        {
-            for (var i = 0; i < events.Count; i++)
-            {
-                var e = events[i];
-                switch (e.Kind)
-                {
-                    case EventKind.CollisionEnter:
-                    case EventKind.CollisionExit:
-                        Deliver(e.A, e.Kind, e.ForA, e.B);
-                        Deliver(e.B, e.Kind, e.ForB, e.A);
-                        if (e.Kind == EventKind.CollisionExit)
-                        {
-                            collisionPool.Push(e.ForA!);
-                            collisionPool.Push(e.ForB!);
-                        }
-
-                        break;
-                    default:
-                        Deliver(e.A, e.Kind, null, e.B);
-                        Deliver(e.B, e.Kind, null, e.A);
-                        break;
-                }
-            }
-        }
-        finally
-        {
-            events.Clear();
-            dispatching = false;
-        }
-    }
-
-    private void Deliver(Collider receiver, EventKind kind, Collision? collision, Collider other)
-    {
-        var go = receiver.Owner;
-        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var start = receivers.Count;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            receivers.Add(comps[i]);
-        }
-
-        try
-        {
-            for (var i = start; i < receivers.Count; i++)
-            {
-                var c = receivers[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    switch (kind)
-                    {
-                        case EventKind.CollisionEnter:
-                            c.InvokeCollisionEnter(collision!);
-                            break;
-                        case EventKind.CollisionExit:
-                            c.InvokeCollisionExit(collision!);
-                            break;
-                        case EventKind.TriggerEnter:
-                            c.InvokeTriggerEnter(other);
-                            break;
-                        case EventKind.TriggerExit:
-                            c.InvokeTriggerExit(other);
-                            break;
-                    }
-                }
-                catch (Exception ex) when (World is not { RethrowExceptions: true })
-                {
-                    Log.Error($"{kind} callback of {c} failed: {ex}");
-                }
-            }
-        }
-        finally
-        {
-            receivers.RemoveRange(start, receivers.Count - start);
-        }
-    }
 
     // ---- Queries ----
 
@@ -780,77 +350,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     private static bool RayPost(DynamicTree.RayCastResult result) => !result.Normal.Equals(JVector.Zero);
 
-    public override void Dispose() => world.Dispose();
-
-    // ---- Helper types ----
-
-    private enum EventKind
+    public override void Dispose()
     {
-        CollisionEnter,
-        CollisionExit,
-        TriggerEnter,
-        TriggerExit,
-    }
-
-    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Collision? ForA, Collision? ForB);
-
-    private struct PairState
-    {
-        public int Seen;
-        public Collision? ForA;
-        public Collision? ForB;
-    }
-
-    /// <summary>An unordered pair of colliders, the one registered first as <see cref="A"/>.</summary>
-    private readonly struct PairKey : IEquatable<PairKey>
-    {
-        private PairKey(Collider a, Collider b)
-        {
-            A = a;
-            B = b;
-        }
-
-        public Collider A { get; }
-
-        public Collider B { get; }
-
-        public static PairKey Of(Collider x, Collider y) => x.Id <= y.Id ? new PairKey(x, y) : new PairKey(y, x);
-
-        public bool Equals(PairKey other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
-
-        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
-
-        public override int GetHashCode() => unchecked(A.Id * 486187739 + B.Id);
-    }
-
-    /// <summary>Turns every touch that involves a trigger into an overlap record and drops it, so triggers never push.</summary>
-    private sealed class TriggerFilter : INarrowPhaseFilter
-    {
-        private readonly PhysicsSystem owner;
-        private readonly INarrowPhaseFilter? inner;
-
-        public TriggerFilter(PhysicsSystem owner, INarrowPhaseFilter? inner)
-        {
-            this.owner = owner;
-            this.inner = inner;
-        }
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            var owners = owner.shapeOwners;
-            var a = owners.TryGetValue(shapeA.ShapeId, out var ca) ? ca : null;
-            var b = owners.TryGetValue(shapeB.ShapeId, out var cb) ? cb : null;
-            if (a is { IsTrigger: true } || b is { IsTrigger: true })
-            {
-                if (penetration >= 0f)
-                {
-                    owner.triggerHits.Add((shapeA.ShapeId, shapeB.ShapeId));
-                }
-
-                return false;
-            }
-
-            return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
-        }
+        world.Dispose();
+        base.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Runeroll.Engine.Rendering;
 using System.Numerics;
 
 namespace Runeroll.Engine.Physics;
@@ -14,7 +15,7 @@ namespace Runeroll.Engine.Physics;
 /// same for the angular velocity with <see cref="AngularDrag"/>.
 /// </para>
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IInterpolatedPose
 {
     private float mass = 1f;
     private float drag;
@@ -52,7 +53,10 @@ public sealed class Rigidbody : Component
             }
 
             mass = value;
-            System?.ApplyMass(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMass(this);
+            }
         }
     }
 
@@ -98,7 +102,10 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            System?.ApplyMotionType(this);
+            if (System is not null)
+            {
+                PhysicsSystem.ApplyMotionType(this);
+            }
         }
     }
 
@@ -147,6 +154,23 @@ public sealed class Rigidbody : Component
     {
         var a = Math.Clamp(alpha, 0f, 1f);
         return (Vector3.Lerp(PreviousPosition, Position, a), Quaternion.Slerp(PreviousRotation, Rotation, a));
+    }
+
+    /// <summary>
+    /// A simulated, non-kinematic body is drawn between its last two steps, unless its transform was moved by a script
+    /// since the last step (a respawn), in which case it is drawn where it was put.
+    /// </summary>
+    public bool TryGetRenderPose(float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = default;
+        if (IsKinematic || !IsActiveAndEnabled || Vector3.DistanceSquared(Position, Transform.Position) > 1e-8f)
+        {
+            return false;
+        }
+
+        (position, rotation) = InterpolatedPose(alpha);
+        return true;
     }
 
     /// <summary>Adds a force, acceleration, impulse or velocity change (see <see cref="ForceMode"/>); continuous kinds act over the next fixed step.</summary>

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Rendering;
 using Runeroll.Engine.UI;
@@ -11,19 +12,17 @@ using Image = Raylib_cs.Image;
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// The desktop window as an engine system: opens a resizable window, reads the devices, draws the main camera's
-/// frame, the UI and the overlays, and handles the window keys (F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame
-/// time). Losing focus sends the focus and pause notices and holds the sound; regaining it lets it play again unless
-/// the game itself has paused it.
-/// Add it after the other systems so it draws last.
+/// The desktop window as the world's platform: opens a resizable window, reads the devices and the window keys (F11
+/// or Alt+Enter fullscreen, F12 screenshot, F3 frame time) when the frame polls it, reports its focus, and presents
+/// the main camera's frame, the UI and the overlays. The world's frame loop drives it; it runs no loop of its own.
 /// </summary>
-public sealed unsafe class GameWindow : EngineSystem
+public sealed unsafe class GameWindow : IPlatform, IDisposable
 {
     private readonly WindowOptions options;
     private readonly RaylibInputDevice input = new();
     private RaylibSceneRenderer? scene;
     private RaylibUiPainter? painter;
-    private bool hadFocus;
+    private bool hasFocus;
     private bool showStats;
     private string? pendingScreenshot;
     private float smoothedFrameMs;
@@ -73,12 +72,18 @@ public sealed unsafe class GameWindow : EngineSystem
         Raylib.SetTargetFPS(options.FrameRateCap);
         scene = new RaylibSceneRenderer();
         painter = new RaylibUiPainter();
-        hadFocus = Raylib.IsWindowFocused();
+        hasFocus = Raylib.IsWindowFocused();
         input.Poll();
     }
 
     /// <summary>The window's keyboard, mouse, touch and gamepad.</summary>
     public IInputDevice Input => input;
+
+    /// <summary>Whether the window had the focus at the last poll.</summary>
+    public bool HasFocus => hasFocus;
+
+    /// <summary>The window holds the frame rate itself (its cap and vertical sync).</summary>
+    public bool PacesItself => true;
 
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -110,21 +115,11 @@ public sealed unsafe class GameWindow : EngineSystem
         return new RaylibAudioBackend(mixer);
     }
 
-    protected internal override void FrameStart()
+    /// <summary>Reads the devices, the focus and the window keys; once per frame, at its start.</summary>
+    public void Poll()
     {
         input.Poll();
-        var focused = Raylib.IsWindowFocused();
-        if (focused != hadFocus && World is { } world)
-        {
-            hadFocus = focused;
-            world.NotifyFocus(focused);
-            world.NotifyPause(!focused);
-            var audio = world.GetSystem<AudioSystem>();
-            if (audio is not null)
-            {
-                audio.FocusPaused = !focused;
-            }
-        }
+        hasFocus = Raylib.IsWindowFocused();
 
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
@@ -144,9 +139,10 @@ public sealed unsafe class GameWindow : EngineSystem
         }
     }
 
-    protected internal override void Render()
+    /// <summary>Draws the main camera's frame, the UI as this frame laid it out, and the overlays.</summary>
+    public void Present(World world)
     {
-        if (World is not { } world || scene is null || painter is null)
+        if (scene is null || painter is null)
         {
             return;
         }
@@ -252,7 +248,7 @@ public sealed unsafe class GameWindow : EngineSystem
         return new ScreenshotInfo(path, image.Width, image.Height, variance, colours.Count);
     }
 
-    public override void Dispose()
+    public void Dispose()
     {
         painter?.Dispose();
         scene?.Dispose();

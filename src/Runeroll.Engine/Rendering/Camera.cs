@@ -45,7 +45,7 @@ public sealed class Camera : Component
     public int Depth { get; set; }
 
     /// <summary>The camera the window shows: the enabled one with the highest depth, or none.</summary>
-    public static Camera? Main => World.CurrentOrNull is { } w ? RenderSystem.Of(w).MainCamera : null;
+    public static Camera? Main => World.CurrentOrNull?.GetSystem<RenderSystem>()?.MainCamera;
 
     /// <summary>Whether a renderer on <paramref name="layer"/> is drawn by this camera.</summary>
     public bool Sees(int layer) => CullingMask.Contains(layer);

@@ -32,8 +32,10 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>This frame's debug lines; drawn over the scene while switched on.</summary>
     public Gizmos Gizmos { get; } = new();
 
-    /// <summary>The render system of <paramref name="world"/>, adding one if it has none.</summary>
-    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem());
+    public override int Order => SystemOrder.Render;
+
+    /// <summary>The render system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? throw World.MissingSystem(typeof(RenderSystem));
 
     /// <summary>The enabled camera with the highest depth (the first of equals), or none.</summary>
     public Camera? MainCamera
@@ -228,23 +230,6 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// A simulated, non-kinematic body is drawn between its last two steps, unless its transform was moved by a script
-    /// since the last step (a respawn), in which case it is drawn where it was put.
-    /// </summary>
-    private static bool RigidbodyPose(Physics.Rigidbody rb, float alpha, out Vector3 position, out Quaternion rotation)
-    {
-        position = default;
-        rotation = default;
-        if (rb.IsKinematic || !rb.IsActiveAndEnabled || Vector3.DistanceSquared(rb.Position, rb.Transform.Position) > 1e-8f)
-        {
-            return false;
-        }
-
-        (position, rotation) = rb.InterpolatedPose(alpha);
-        return true;
-    }
-
-    /// <summary>
     /// The matrix to draw <paramref name="t"/> with: its world matrix, moved with the nearest interpolating body at or
     /// above it to that body's pose at <paramref name="alpha"/>.
     /// </summary>
@@ -256,23 +241,14 @@ public sealed class RenderSystem : EngineSystem
             Vector3 pos;
             Quaternion rot;
             var body = b.GameObject.GetComponent<IInterpolatedPose>();
-            if (body is not null)
-            {
-                if (!body.TryGetRenderPose(alpha, out pos, out rot))
-                {
-                    return world;
-                }
-            }
-            else if (b.GameObject.GetComponent<Physics.Rigidbody>() is { } rb)
-            {
-                if (!RigidbodyPose(rb, alpha, out pos, out rot))
-                {
-                    return world;
-                }
-            }
-            else
+            if (body is null)
             {
                 continue;
+            }
+
+            if (!body.TryGetRenderPose(alpha, out pos, out rot))
+            {
+                return world;
             }
 
             var bodyWorld = b.LocalToWorld;

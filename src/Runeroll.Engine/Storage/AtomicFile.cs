@@ -117,7 +117,7 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, TempName(path));
-        stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0); // unbuffered: one write call, no buffer to allocate
         return temp;
     }
 

@@ -123,7 +123,15 @@ public sealed class PreferenceStore
             ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
         };
-        AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory for this run.
+            StorageErrors.ReportUnwritable(Path.GetDirectoryName(Path.GetFullPath(FilePath))!, ex.Message);
+        }
     }
 
     private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> make)

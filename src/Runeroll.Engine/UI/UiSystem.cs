@@ -40,8 +40,17 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True when the pointer is over a graphic that blocks pointer input (as of this frame's input pass).</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The UI system of <paramref name="world"/>, adding one if it has none.</summary>
-    public static UiSystem Of(World world) => world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem());
+    public UiSystem() => GameInput = new UiInputFilter(this);
+
+    public override int Order => SystemOrder.Ui;
+
+    private HookInvoker Hooks => World?.Hooks ?? throw new InvalidOperationException("The UI system is not in a world.");
+
+    /// <summary>The devices as the game should see them: presses and touches that belong to the UI hidden.</summary>
+    public UiInputFilter GameInput { get; }
+
+    /// <summary>The UI system of <paramref name="world"/> (set up by the composition root).</summary>
+    public static UiSystem Of(World world) => world.GetSystem<UiSystem>() ?? throw World.MissingSystem(typeof(UiSystem));
 
     internal void Register(Canvas c)
     {
@@ -83,12 +92,13 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True while the current mouse press began over blocking UI: the press belongs to the UI, not the game.</summary>
     public bool PressCapturedByUi { get; private set; }
 
+    /// <summary>The UI's part of the frame start: the one layout of the frame, then pointer and navigation dispatch.</summary>
     protected internal override void FrameStart()
     {
-        Input.Poll();
         Layout();
         ProcessPointer();
         ProcessNavigation();
+        GameInput.Refresh();
     }
 
     // ---- Layout ----
@@ -96,6 +106,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Lays out every shown canvas for the current screen size and rebuilds the draw order.</summary>
     public void Layout()
     {
+        LayoutCount++;
         drawList.Clear();
         navigable.Clear();
         for (var i = 0; i < selectables.Count; i++)
@@ -389,7 +400,7 @@ public sealed class UiSystem : EngineSystem
             if (pressed is not null)
             {
                 pressed.IsPressed = true;
-                pressed.OnPointerDown(pointerEvent);
+                Hooks.Invoke(pressed, "OnPointerDown", static (s, e) => s.OnPointerDown(e), pointerEvent);
                 if (Selected is not null && Selected != pressed)
                 {
                     Selected.IsSelected = false;
@@ -399,7 +410,7 @@ public sealed class UiSystem : EngineSystem
         }
         else if (down && pressed is not null && position != lastPointer)
         {
-            pressed.OnDrag(pointerEvent);
+            Hooks.Invoke(pressed, "OnDrag", static (s, e) => s.OnDrag(e), pointerEvent);
         }
         else if (!down && pointerWasDown && pressed is not null)
         {
@@ -408,7 +419,7 @@ public sealed class UiSystem : EngineSystem
             pressed = null;
             if (widget == target)
             {
-                target.OnPointerClick(pointerEvent);
+                Hooks.Invoke(target, "OnPointerClick", static (s, e) => s.OnPointerClick(e), pointerEvent);
             }
         }
 
@@ -440,10 +451,15 @@ public sealed class UiSystem : EngineSystem
 
         if (pendingFocus is { } focus)
         {
-            pendingFocus = null;
+            // Kept while the screen is shown but covered (a modal card above it), until one of its widgets is reachable.
             if (FirstNavigableIn(focus) is { } first)
             {
+                pendingFocus = null;
                 Select(first);
+            }
+            else if (!focus.IsActiveAndEnabled)
+            {
+                pendingFocus = null;
             }
         }
 
@@ -501,7 +517,7 @@ public sealed class UiSystem : EngineSystem
             {
                 Cycle(1);
             }
-            else if (dir.Y != 0 || !Selected.OnMoveHorizontal((int)dir.X))
+            else if (dir.Y != 0 || !Hooks.Invoke(Selected, "OnMoveHorizontal", static (s, d) => s.OnMoveHorizontal(d), (int)dir.X, true))
             {
                 Move(dir);
             }
@@ -515,7 +531,7 @@ public sealed class UiSystem : EngineSystem
             var r = RectOf(Selected);
             pointerEvent.Position = pointerEvent.PressPosition = r.Center;
             pointerEvent.FromNavigation = true;
-            Selected.OnPointerClick(pointerEvent);
+            Hooks.Invoke(Selected, "OnPointerClick", static (s, e) => s.OnPointerClick(e), pointerEvent);
         }
     }
 
@@ -608,10 +624,9 @@ public sealed class UiSystem : EngineSystem
 
     // ---- Painting ----
 
-    /// <summary>Lays out again and draws every shown canvas, lowest sort order first, with a focus frame on the selected widget.</summary>
+    /// <summary>Draws every shown canvas as this frame's layout placed it, lowest sort order first, with a focus frame on the selected widget.</summary>
     public void Paint(IUiPainter painter)
     {
-        Layout();
         for (var i = 0; i < drawList.Count; i++)
         {
             var e = drawList[i];
@@ -642,6 +657,9 @@ public sealed class UiSystem : EngineSystem
             painter.StrokeRect(new UiRect(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), 3f, new Color(1f, 0.85f, 0.2f));
         }
     }
+
+    /// <summary>How many layouts have run since the system was added (one per frame in the frame loop).</summary>
+    public int LayoutCount { get; private set; }
 
     /// <summary>The number of graphics drawn by the last layout.</summary>
     public int DrawCount => drawList.Count;

@@ -30,7 +30,7 @@ public sealed class AdCard : Component
     private static AdCard? showing;
 
     /// <summary>The card now showing in the running world, if any.</summary>
-    public static AdCard? Showing => showing is { IsDestroyed: false, done: false } s && s.GameObject.World == World.CurrentOrNull ? s : null;
+    public static AdCard? Showing => showing is { IsDestroyed: false, done: false } s ? s : null;
 
     public AdFormat Format { get; private set; }
 
@@ -46,11 +46,11 @@ public sealed class AdCard : Component
     public int SecondsLeft => Format == AdFormat.Interstitial ? 0 : Math.Max(0, (int)MathF.Ceiling(RewardedDuration - Elapsed - 1e-4f));
 
     /// <summary>
-    /// Shows a full-screen ad; <paramref name="onFinished"/> is called once when it ends. Without a window and with no
-    /// frames to wait, the ad ends inside this call and no card is made. Returns false (and calls nothing) while
-    /// another card shows.
+    /// Shows a full-screen ad in <paramref name="world"/>; <paramref name="onFinished"/> is called once when it ends.
+    /// Without a window and with no frames to wait, the ad ends inside this call and no card is made. Returns false
+    /// (and calls nothing) while another card shows, or when there is no world to show it in.
     /// </summary>
-    public static bool TryShow(string networkName, AdFormat format, Action<AdCardResult> onFinished)
+    public static bool TryShow(World? world, string networkName, AdFormat format, Action<AdCardResult> onFinished)
     {
         if (Showing is not null)
         {
@@ -63,6 +63,11 @@ public sealed class AdCard : Component
             return true;
         }
 
+        if (world is null)
+        {
+            return false;
+        }
+
         var go = new GameObject("AdCard");
         go.DontDestroyOnLoad();
         var card = go.AddComponent<AdCard>();
@@ -71,6 +76,7 @@ public sealed class AdCard : Component
         card.finished = onFinished;
         card.framesLeft = AdSettings.HeadlessCompletionFrames;
         showing = card;
+        world.Disposed += card.OnWorldDisposed;
         if (AdSettings.Windowed)
         {
             card.Build();
@@ -97,7 +103,7 @@ public sealed class AdCard : Component
             return;
         }
 
-        Elapsed += GameObject.World.Time.UnscaledDeltaTime;
+        Elapsed += World.Time.UnscaledDeltaTime;
         if (!AdSettings.Windowed && countdownLabel is null)
         {
             if (--framesLeft <= 0)
@@ -114,7 +120,18 @@ public sealed class AdCard : Component
             return;
         }
 
-        closeButton?.SetActive(CanClose);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (closeButton is not null && CanClose && !closeButton.ActiveSelf)
+        {
+            // Keyboard and gamepad players can close at once with Enter or the south button.
+            closeButton.SetActive(true);
+            UiSystem.Of(World).Select(closeButton.GetComponent<Button>());
+        }
+
         var left = SecondsLeft;
         if (countdownLabel is not null && left != shownSeconds)
         {
@@ -124,6 +141,14 @@ public sealed class AdCard : Component
     }
 
     protected override void OnDestroy()
+    {
+        if (showing == this)
+        {
+            showing = null;
+        }
+    }
+
+    private void OnWorldDisposed()
     {
         if (showing == this)
         {
@@ -171,8 +196,8 @@ public sealed class AdCard : Component
         var button = Add(closeButton, new Button { TargetGraphic = face });
         button.Clicked.AddListener(Close);
         Label(closeButton, "Label", Vector2.Zero, new Vector2(240, 72), "Close", 34, Color.White);
-        closeButton.SetActive(CanClose);
-        Update();
+        closeButton.SetActive(false);
+        Refresh();
     }
 
     private static T Add<T>(GameObject go, T component) where T : Component

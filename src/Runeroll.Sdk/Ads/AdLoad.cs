@@ -1,4 +1,3 @@
-using Runeroll.Engine;
 using Runeroll.Engine.Timing;
 
 namespace Runeroll.Sdk.Ads;
@@ -17,15 +16,17 @@ public sealed class AdLoad
 
     public bool IsLoading { get; private set; }
 
-    /// <summary>Starts a load unless one is running or an ad is ready; returns whether it started.</summary>
-    public bool Request(AdNetworkSettings settings)
+    /// <summary>
+    /// Starts a load unless one is running or an ad is ready; returns whether it started. <paramref name="time"/> is the
+    /// clock of the world the network runs in (none before it has one).
+    /// </summary>
+    public bool Request(AdNetworkSettings settings, GameTime? time)
     {
         if (IsReady || IsLoading)
         {
             return false;
         }
 
-        var time = World.CurrentOrNull?.Time;
         IsLoading = true;
         fill = settings.Fill;
         requestFrame = time?.FrameCount ?? 0;

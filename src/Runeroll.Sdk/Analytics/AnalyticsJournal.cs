@@ -1,4 +1,3 @@
-using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
 using System.Text.Json;
 
@@ -6,7 +5,7 @@ namespace Runeroll.Sdk.Analytics;
 
 /// <summary>
 /// Where a stand-in analytics service puts what it is told: one JSON line per record in
-/// <c>analytics/&lt;service&gt;.jsonl</c> under the running world's data directory, and the most recent records in memory.
+/// <c>analytics/&lt;service&gt;.jsonl</c> under the data directory handed to the stand-ins (<see cref="SdkEnvironment"/>), and the most recent records in memory.
 /// Writing never throws toward the caller: a failure is logged once and the record is kept in memory only.
 /// </summary>
 public sealed class AnalyticsJournal
@@ -51,7 +50,7 @@ public sealed class AnalyticsJournal
             }
         }
 
-        var dataDir = World.CurrentOrNull?.DataDirectory;
+        var dataDir = SdkEnvironment.DataDirectory;
         if (dataDir is null)
         {
             return;

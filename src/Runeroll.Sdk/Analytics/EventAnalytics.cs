@@ -1,4 +1,3 @@
-using Runeroll.Engine;
 using Runeroll.Engine.Threading;
 
 namespace Runeroll.Sdk.Analytics;
@@ -31,8 +30,9 @@ public static class EventAnalytics
     /// <summary>Runs <paramref name="continuation"/> on the main thread (at the next frame) once <paramref name="task"/> has finished.</summary>
     public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
     {
-        var dispatcher = World.Current.Dispatcher;
-        task.ContinueWith(t => dispatcher.Post(() => continuation(t)), TaskScheduler.Default);
+        var post = SdkEnvironment.PostToMainThread
+            ?? throw new InvalidOperationException("The SDK stand-ins have no main thread to return to; the composition root hands them one (SdkEnvironment.Attach).");
+        task.ContinueWith(t => post(() => continuation(t)), TaskScheduler.Default);
     }
 
     /// <summary>The same, with an explicit dispatcher.</summary>

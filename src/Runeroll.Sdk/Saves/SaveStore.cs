@@ -1,4 +1,3 @@
-using Runeroll.Engine;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Storage;
 using System.Buffers;
@@ -15,7 +14,7 @@ namespace Runeroll.Sdk.Saves;
 /// A file that cannot be read is moved aside (never deleted) and its backup is used instead; when both fail the
 /// caller's default record is. An unwritable directory costs one error line; the game keeps its records in memory.
 /// </summary>
-public sealed class SaveStore : EngineSystem
+public sealed class SaveStore : IDisposable
 {
     /// <summary>The folder of the data directory the records live in.</summary>
     public const string FolderName = "saves";
@@ -29,17 +28,13 @@ public sealed class SaveStore : EngineSystem
 
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly Utf8JsonWriter writer;
-    private bool writeFailureReported;
+    private bool swept;
 
     public SaveStore(string directory)
     {
         Directory = Path.GetFullPath(directory);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false });
     }
-
-    /// <summary>The world's save library, kept in <c>saves/</c> of its data directory; made on first use.</summary>
-    public static SaveStore Of(World world) =>
-        world.GetSystem<SaveStore>() ?? world.AddSystem(new SaveStore(Path.Combine(world.DataDirectory, FolderName)));
 
     /// <summary>The directory that holds the record files (the library's persistent data directory).</summary>
     public string Directory { get; }
@@ -86,6 +81,7 @@ public sealed class SaveStore : EngineSystem
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
+            SweepLeftovers();
             if (File.Exists(path))
             {
                 AtomicFile.Copy(path, path + BackupSuffix);
@@ -93,15 +89,10 @@ public sealed class SaveStore : EngineSystem
 
             AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
             RecordsWritten++;
-            writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailureReported)
-            {
-                writeFailureReported = true;
-                Log.Error($"Progress cannot be saved in {Directory} ({ex.Message}); the game goes on and keeps its progress in memory.");
-            }
+            StorageErrors.ReportUnwritable(Path.GetDirectoryName(Directory)!, ex.Message);
         }
     }
 
@@ -171,6 +162,53 @@ public sealed class SaveStore : EngineSystem
             {
                 Log.Error($"Saved data {entry} could not be deleted ({ex.Message}).");
             }
+        }
+    }
+
+    /// <summary>Once per library: deletes the temporary files of processes that were killed while writing (never those of a running process).</summary>
+    private void SweepLeftovers()
+    {
+        if (swept)
+        {
+            return;
+        }
+
+        swept = true;
+        foreach (var file in System.IO.Directory.EnumerateFiles(Directory, ".*.tmp"))
+        {
+            var name = Path.GetFileName(file);
+            var parts = name.Split('.');
+            if (!AtomicFile.IsTemporary(name) || parts.Length < 4 || !int.TryParse(parts[^3], out var pid) || IsRunning(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -271,5 +309,5 @@ public sealed class SaveStore : EngineSystem
         }
     }
 
-    public override void Dispose() => writer.Dispose();
+    public void Dispose() => writer.Dispose();
 }

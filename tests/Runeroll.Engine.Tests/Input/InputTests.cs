@@ -8,9 +8,9 @@ public class InputTests
 {
     private static (HeadlessHost Host, FakeInputDevice Device, InputSystem Input) Make()
     {
-        var host = new HeadlessHost();
-        var device = new FakeInputDevice();
-        var input = host.World.AddSystem(new InputSystem(device));
+        var device = new FakeInputDevice { ScreenSize = new Vector2(1000, 500) };
+        var host = new HeadlessHost(input: device);
+        var input = InputSystem.Of(host.World);
         return (host, device, input);
     }
 

@@ -100,9 +100,10 @@ public sealed class BezierPathTests : IDisposable
 
         gizmos.Enabled = true;
         host.Step();
-        Assert.Equal(2 * BezierPath.SamplesPerSegment, probe.LinesSeen);
+        const int lines = (2 * BezierPath.SamplesPerSegment) + 2; // two segments and the two handles that are not zero
+        Assert.Equal(lines, probe.LinesSeen);
         host.Step();
-        Assert.Equal(2 * BezierPath.SamplesPerSegment, probe.LinesSeen); // the last frame's lines were dropped
+        Assert.Equal(lines, probe.LinesSeen); // the last frame's lines were dropped
         Assert.Empty(gizmos.Lines);
     }
 

@@ -44,7 +44,7 @@ public class PlatformCarryTests
                 return;
             }
 
-            elapsed += Timing.Time.DeltaTime;
+            elapsed += World.Time.DeltaTime;
             var linear = Math.Clamp(elapsed / Duration, 0f, 1f);
             var s = linear * linear * (3f - 2f * linear);
             var position = start + Travel * s;

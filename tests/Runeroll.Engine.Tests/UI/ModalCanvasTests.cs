@@ -18,14 +18,13 @@ public class ModalCanvasTests
         var clicks = new List<string>();
         hudButton.Clicked.AddListener(() => clicks.Add("hud"));
         close.Clicked.AddListener(() => clicks.Add("close"));
-        var game = new UiInputFilter(s.Device, s.Ui);
-        s.Device.Held.Add(Key.W);
+        var game = s.Ui.GameInput;
+        s.Device.Keys.Add(Key.W);
 
         // The HUD button lies outside the card's own widgets: a click there and Tab both miss it.
         s.Click(new Vector2(50, 50));
         s.Device.Press(Key.Tab);
         s.Frame();
-        game.Poll();
         Assert.Same(close, s.Ui.Selected);
         Assert.False(game.IsKeyDown(Key.W));
         s.Click(new Vector2(550, 550));

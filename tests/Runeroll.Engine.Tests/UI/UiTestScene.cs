@@ -7,11 +7,10 @@ namespace Runeroll.Engine.Tests.UI;
 /// <summary>A headless world with a UI system on a fake device, and helpers to build widgets and click them.</summary>
 public sealed class UiTestScene : IDisposable
 {
-    public UiTestScene()
+    public UiTestScene(bool rethrowExceptions = true)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(rethrowExceptions: rethrowExceptions, input: Device);
         Ui = UiSystem.Of(Host.World);
-        Ui.Input = Device;
     }
 
     public HeadlessHost Host { get; }

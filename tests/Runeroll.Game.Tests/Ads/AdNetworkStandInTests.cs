@@ -117,6 +117,7 @@ public class AdNetworkStandInTests : AdsTestBase
 
         Host.StepSeconds(0.2f);
         Assert.True(close.GameObject.ActiveSelf);
+        Assert.Same(close, UiSystem.Of(Host.World).Selected);
         close.OnPointerClick(PointerEventData.At(default));
         Assert.Null(AdCard.Showing);
         Assert.Equal(1, closed);

@@ -131,6 +131,32 @@ public class AdsFacadeTests : AdsTestBase
     }
 
     [Fact]
+    public void ShowRewardedVideo_needs_the_mediation_start_up_component()
+    {
+        AddAds(withManager: false);
+        Runeroll.Engine.GameObject.Destroy(Facade.GetComponent<MediationInit>());
+        Host.Step();
+        Facade.ShowRewardedVideo();
+        Assert.Null(AdCard.Showing);
+
+        Facade.ShowRewardedVideoADIronSourcePlacement("rewardedrevive");
+        Assert.Equal("mediation", AdCard.Showing?.NetworkName);
+        Assert.True(AdNetworkManager.IsAppOpenAdBlocked);
+    }
+
+    [Fact]
+    public void The_placement_rewarded_video_falls_back_to_the_manager_with_an_info_line()
+    {
+        AdSettings.Mediation.Fill = AdFill.NeverFilled;
+        AddAds();
+        Capture.Clear();
+        Facade.ShowRewardedVideoADIronSourcePlacement("rewardedrevive");
+        Assert.Equal("ad network", AdCard.Showing?.NetworkName);
+        Assert.Equal(new[] { "Mediation rewarded video not available" }, Capture.Messages);
+        Assert.True(AdNetworkManager.IsAppOpenAdBlocked);
+    }
+
+    [Fact]
     public void A_device_the_ad_check_refuses_gets_no_rewarded_video_from_either_network()
     {
         AddAds();

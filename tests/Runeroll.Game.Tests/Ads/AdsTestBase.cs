@@ -58,6 +58,7 @@ public abstract class AdsTestBase : GameTestBase
     {
         ResetAds();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static void ResetAds()

@@ -141,7 +141,7 @@ public sealed class LevelEndTests : GameTestBase
     [Fact]
     public void Restart_logs_the_retry_and_reloads_the_same_scene_and_a_paused_restart_runs_again()
     {
-        Host.SetBuildList(Enumerable.Range(0, 14).Select(i => (ISceneSource)new CodeScene($"scene{i}", _ => new ScreenFixture(Host, levelIndex: 11))).ToArray());
+        Host.SetBuildList(Enumerable.Range(0, 14).Select(i => (ISceneSource)new CodeScene($"scene{i}", scene => { _ = new ScreenFixture(Host, levelIndex: 11); })).ToArray());
         Host.LoadScene(13);
         Host.Step();
         var first = UiGameplay.Instance!;

@@ -41,10 +41,19 @@ public sealed class ScreenFixture
             },
         }).ToArray();
         Temp.SelectedLevelIndex = levelIndex;
+        Db = new SO_Database { AssetName = "SO_Database" };
+        Db.SavedSOs.SoLevels = Levels;
+        Db.Keys = new SO_Database.ClsKeys
+        {
+            Ring = Key("Ring"),
+            RuneBlue = Key("RuneBlue"),
+            RuneRed = Key("RuneRed"),
+            RuneYellow = Key("RuneYellow"),
+        };
 
         var screenGo = new GameObject("Screen");
         var managerGo = new GameObject("LevelManager");
-        Screen = new UiGameplay();
+        Screen = new UiGameplay { DB = Db };
         Manager = new LevelManager { SoLevels = Levels, SoLevel = Levels.SoLevels[levelIndex] };
         if (screenFirst)
         {
@@ -107,6 +116,8 @@ public sealed class ScreenFixture
 
     public SO_Levels Levels { get; }
 
+    public SO_Database Db { get; }
+
     public CameraHandler CameraHandler { get; }
 
     public UiButton HudButton { get; }
@@ -149,6 +160,13 @@ public sealed class ScreenFixture
         Host.Step();
         Keys.EndFrame();
     }
+
+    private static SO_DoorKey Key(string name) => new()
+    {
+        AssetName = name,
+        CollectedColor = new Runeroll.Engine.Mathematics.Color(0.1f, 0.2f, 0.9f, 1f),
+        NormalColor = new Runeroll.Engine.Mathematics.Color(0f, 0f, 0f, 1f),
+    };
 
     private static Canvas Canvas(string name, int sortOrder)
     {

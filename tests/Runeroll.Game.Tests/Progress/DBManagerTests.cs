@@ -8,7 +8,7 @@ namespace Runeroll.Game.Tests.Progress;
 
 public class DBManagerTests : GameTestBase
 {
-    private SaveStore Store => SaveStore.Of(Host.World);
+    private SaveStore Store => SaveLibrary.Current!;
 
     private string Bytes(string id) => Convert.ToHexString(File.ReadAllBytes(Path.Combine(Store.Directory, id)));
 
@@ -49,7 +49,7 @@ public class DBManagerTests : GameTestBase
     /// <summary>One run of the bundled game on <paramref name="dataDir"/>: the start scene, half a second and a little, then a quit.</summary>
     private int Run(string dataDir)
     {
-        using var host = new HeadlessHost(dataDir) { FrameStep = 0.05f };
+        using var host = new HeadlessHost(dataDir, composition: GameComposition.Options()) { FrameStep = 0.05f };
         host.LoadScene(Install(host).StartScene);
         host.StepSeconds(1f);
         var opened = host.World.Scenes.ActiveScene.BuildIndex;
@@ -65,9 +65,22 @@ public class DBManagerTests : GameTestBase
         Assert.Equal(2, Run(dataDir));
         Assert.Equal(1, Run(dataDir));
         Assert.Equal(1, Run(dataDir));
-        using var check = new HeadlessHost(dataDir);
-        var record = SaveStore.Of(check.World).Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
+        using var check = new HeadlessHost(dataDir, composition: GameComposition.Options());
+        var record = SaveLibrary.Current!.Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
         Assert.Equal((false, 3), (record.IsFirstTime, record.GameStartCount));
+        Host.World.MakeCurrent();
+    }
+
+    [Fact]
+    public void The_app_saves_the_database_when_it_quits_and_a_run_opened_past_the_start_scene_keeps_the_progress()
+    {
+        var dataDir = Path.Combine(Host.DataDirectory, "app");
+        Assert.Equal(GameApp.ExitOk, GameApp.Run(["--headless", "--frames", "45", "--data-dir", dataDir]));
+        Assert.Equal(GameApp.ExitOk, GameApp.Run(["--headless", "--frames", "5", "--scene", "2", "--data-dir", dataDir]));
+
+        using var check = new HeadlessHost(dataDir, composition: GameComposition.Options());
+        var record = SaveLibrary.Current!.Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData());
+        Assert.Equal((false, 1), (record.IsFirstTime, record.GameStartCount));
         Host.World.MakeCurrent();
     }
 

@@ -41,9 +41,9 @@ public class DatabaseTests : GameTestBase
             new[] { "SO_DatabaseSavedData", "SO_Level_01SavedData", "SO_Level_02SavedData", "SO_Level_03SavedData", "SO_LevelsSavedData" },
             DatabaseFixture.SavedFiles(Host.DataDirectory));
 
-        var writes = SaveStore.Of(Host.World).RecordsWritten;
+        var writes = SaveLibrary.Current!.RecordsWritten;
         db.FncSaveData();
-        Assert.Equal(writes + 5, SaveStore.Of(Host.World).RecordsWritten);
+        Assert.Equal(writes + 5, SaveLibrary.Current!.RecordsWritten);
 
         db.FncResetData();
         Assert.Equal(0, db.SavedData.GemsInBank);
@@ -57,7 +57,7 @@ public class DatabaseTests : GameTestBase
     public void The_first_level_is_unlocked_at_every_load_and_every_save()
     {
         var first = db.Levels()[0];
-        var store = SaveStore.Of(Host.World);
+        var store = SaveLibrary.Current!;
         store.Save(first.dbKey, new SO_Level.ClsSavedData { IsLocked = true, IsPassed = true });
 
         db.FncLoadData();
@@ -80,7 +80,7 @@ public class DatabaseTests : GameTestBase
             AssetName = "SO_Level_X",
             Objectives = Enumerable.Range(0, count).Select(i => new SO_Level.ClsObjective { IsCompleted = i == 1 }).ToArray(),
         };
-        SaveStore.Of(Host.World).Save(level.dbKey, new SO_Level.ClsSavedData { Objective01 = true, Objective02 = false, Objective03 = true });
+        SaveLibrary.Current!.Save(level.dbKey, new SO_Level.ClsSavedData { Objective01 = true, Objective02 = false, Objective03 = true });
 
         level.FncLoadData();
 
@@ -98,7 +98,7 @@ public class DatabaseTests : GameTestBase
         db.SavedSOs.SoLevels!.LevelCompleted(0);
         db.FncSaveData();
         db.FncSaveData(); // backups beside the records
-        var store = SaveStore.Of(Host.World);
+        var store = SaveLibrary.Current!;
         store.Save("SO_Relic_01SavedData", new SO_Database.ClsSavedData());
         store.Save("SO_SkinsSavedData", new SO_Levels.ClsSavedData { SelectedLevelIndex = 3 });
         File.WriteAllText(Path.Combine(store.Directory, "SO_SettingsSavedData.damaged-20260101-000000"), "{");

@@ -80,7 +80,7 @@ public class SceneLoaderTests : GameTestBase
     {
         if (!(storedFirstTime && storedCount == 0))
         {
-            SaveStore.Of(Host.World).Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = storedFirstTime, GameStartCount = storedCount });
+            SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = storedFirstTime, GameStartCount = storedCount });
         }
 
         var first = Launch();
@@ -95,7 +95,7 @@ public class SceneLoaderTests : GameTestBase
         Assert.False(db.SavedData.IsFirstTime);
         Assert.Equal(countAfter, db.SavedData.GameStartCount);
         Assert.Equal(0, Temp.SelectedLevelIndex);
-        Assert.Equal(storedFirstTime && storedCount == 0, !SaveStore.Of(Host.World).Exists("SO_DatabaseSavedData")); // the loader saves nothing
+        Assert.Equal(storedFirstTime && storedCount == 0, !SaveLibrary.Current!.Exists("SO_DatabaseSavedData")); // the loader saves nothing
         Assert.NotNull(Host.World.FindObjectOfType<DBManager>()); // kept across the load
     }
 
@@ -126,7 +126,7 @@ public class SceneLoaderTests : GameTestBase
 
     private void OpenMenu()
     {
-        SaveStore.Of(Host.World).Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 1 });
+        SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 1 });
         Launch();
         Host.StepSeconds(0.6f);
         Assert.Equal(Menu, Active);
@@ -206,5 +206,23 @@ public class SceneLoaderTests : GameTestBase
         Assert.Equal(Menu, Active);
         Host.StepSeconds(0.1f);
         Assert.Equal(3, Active);
+    }
+
+    [Fact]
+    public void A_delayed_load_is_dropped_when_the_loaders_scene_ends_first()
+    {
+        OpenMenu();
+        var menuLoader = loader!;
+        menuLoader.FncLoadScene(3, false, 1f);
+        menuLoader.FncLoadSceneAsyncButDontActivate(FirstLevel, 0.5f);
+        Host.Step(); // the background load has begun
+        Host.World.Scenes.LoadScene(Menu); // and the menu reloads before either wait ends
+        Host.Step();
+        Assert.True(menuLoader.IsDestroyed);
+
+        Host.StepSeconds(2f);
+
+        Assert.Equal(Menu, Active);
+        Assert.Equal(Menu, switches[^1].Index);
     }
 }

@@ -100,6 +100,26 @@ public sealed class TweenContentTests : GameTestBase
         Assert.False(marker.ActiveSelf);
     }
 
+    [Fact]
+    public void Lists_written_as_null_are_taken_as_empty()
+    {
+        using var dir = new TempContent(Scene, """
+            { "objects": [ { "id": "a", "components": [
+              { "type": "Quist_TweenRuntime", "tweens": null },
+              { "type": "CutscenesHandler", "CutScenes": null },
+              { "type": "StackHandler", "Stack": null } ] } ] }
+            """);
+        var library = dir.Load(Host.World);
+        Assert.Empty(library.ValidateAll());
+        library.Install(Host.World);
+        Host.LoadScene(0);
+        Host.StepFrames(3);
+        var a = Host.World.Find("a")!;
+        a.GetComponent<CutscenesHandler>()!.PlayCutScene(0);
+        a.GetComponent<StackHandler>()!.ExecuteStack(0);
+        Assert.Null(a.GetComponent<Quist_TweenRuntime>()!.firstTween);
+    }
+
     /// <summary>A content directory with one scene in its build list, removed on dispose.</summary>
     private sealed class TempContent : IDisposable
     {

@@ -375,4 +375,61 @@ public class TweenRuntimeTests : GameTestBase
 
         Assert.True(seen.Count > 1);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_runtime_moves_itself_and_its_cycle_steps_are_its_own()
+    {
+        var original = TweenRig.Runtime(r =>
+        {
+            r.playType = Quist_TweenRuntime.PlayType.PingPong;
+            r.CycleDelay = 0.5f;
+        });
+        Host.StepFrames(12); // past the first cycle's end and its pause: on the way back
+        var copy = GameObject.Instantiate(original.GameObject).GetComponent<Quist_TweenRuntime>()!;
+        Host.StepFrames(4);
+        Assert.Equal(5f, X(original), 3);
+        Assert.Equal(5f, X(copy), 3); // the copy plays anew from its creation, in the direction it was copied with
+        Host.StepFrames(8);
+        Assert.Equal((0f, 0f), (X(original), X(copy)));
+        Host.StepFrames(8);
+        Assert.Equal(10f, X(original), 3);
+        Assert.Equal(10f, X(copy), 3); // each turned after its own pause
+    }
+
+    /// <summary>Play type, how the play starts, the cycle delay, and the event lists raised over 2.5 seconds, in order.</summary>
+    public static TheoryData<Quist_TweenRuntime.PlayType, bool, float, string> EventOrders => new()
+    {
+        { Quist_TweenRuntime.PlayType.Default, false, 0f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.One, false, 0f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Default, true, 0f, "startRewind finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Default, false, 1f, "start finish finishRewind" },
+        { Quist_TweenRuntime.PlayType.Loop, false, 0f, "start cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.Loop, false, 0.5f, "start cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.PingPong, true, 0f, "startRewind cycleEnd cycleEnd" },
+        { Quist_TweenRuntime.PlayType.PingPong, false, 1f, "start cycleEnd" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventOrders))]
+    public void Each_play_type_raises_its_event_lists_in_order(Quist_TweenRuntime.PlayType type, bool rewind, float cycleDelay, string expected)
+    {
+        var calls = new List<string>();
+        var runtime = Idle(r =>
+        {
+            r.playType = type;
+            r.CycleDelay = cycleDelay;
+            calls = TweenRig.Record(r);
+        });
+        if (rewind)
+        {
+            runtime.Rewind();
+        }
+        else
+        {
+            runtime.Play();
+        }
+
+        Host.StepSeconds(2.5f);
+        Assert.Equal(expected, string.Join(' ', calls));
+    }
 }

@@ -72,7 +72,7 @@ public class SO_Database : DataAsset
     /// </summary>
     public void ClearAllSavedData()
     {
-        SavedRecords.Store.DeleteAll();
+        SavedRecords.DeleteAll();
         FncResetData();
         FncSaveData();
     }

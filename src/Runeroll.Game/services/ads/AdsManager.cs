@@ -331,7 +331,7 @@ public class AdsManager : AdmobBase
 
     private void BannerAdLoadFailedEvent(MediationError error)
     {
-        if (IsDestroyed)
+        if (Instance != this)
         {
             return;
         }
@@ -382,7 +382,7 @@ public class AdsManager : AdmobBase
 
     private void ImpressionDataReadyEvent(MediationImpressionData impressionData)
     {
-        if (IsDestroyed || impressionData is null)
+        if (Instance != this || impressionData is null)
         {
             return;
         }
@@ -396,9 +396,10 @@ public class AdsManager : AdmobBase
             new AnalyticsParameter("value", impressionData.Revenue ?? 0d));
     }
 
+    // Only the facade in use answers: one left behind by an earlier world, or replaced by a newer one, stays silent.
     private void RequestInterstitial()
     {
-        if (!IsDestroyed)
+        if (Instance == this)
         {
             MediationSdk.LoadInterstitial();
         }

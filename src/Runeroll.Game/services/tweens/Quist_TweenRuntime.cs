@@ -55,11 +55,6 @@ public class Quist_TweenRuntime : Component, IContentChecked
     private WaitForSeconds? playDelay;
     private bool isStopped;
 
-    // The scheduled end-of-cycle steps, made once so a cycle end does not make new delegates.
-    private Action? finishRewindStep;
-    private Action? loopStep;
-    private Action? pingPongStep;
-
     /// <summary>The clock's normalised time; reading it ends the cycle when the cycle is over (see <see cref="StopPlay"/>).</summary>
     public float currentTimeValue
     {
@@ -187,7 +182,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onFinish.Invoke();
                 if (RewindDelay > 0f)
                 {
-                    Schedule(finishRewindStep ??= FinishRewindStep, RewindDelay);
+                    Schedule(FinishRewindStep, RewindDelay);
                 }
                 else
                 {
@@ -199,7 +194,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onCycleEnd.Invoke();
                 if (CycleDelay > 0f)
                 {
-                    Schedule(loopStep ??= LoopStep, CycleDelay);
+                    Schedule(LoopStep, CycleDelay);
                 }
                 else
                 {
@@ -211,7 +206,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
                 m_onCycleEnd.Invoke();
                 if (CycleDelay > 0f)
                 {
-                    Schedule(pingPongStep ??= PingPongStep, CycleDelay);
+                    Schedule(PingPongStep, CycleDelay);
                 }
                 else
                 {
@@ -279,6 +274,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
     /// <summary>Points every element at this object, draws the random start value if asked, and makes the start-delay wait.</summary>
     public void Init()
     {
+        tweens ??= new List<Quist_Tween>(); // content may write "tweens": null
         for (var i = 0; i < tweens.Count; i++)
         {
             tweens[i].Init(Transform);
@@ -339,7 +335,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
     }
 
     // The per-class delayed routine: an unbound start, so it runs even if this component was disabled meanwhile.
-    private void Schedule(Action step, float delay) => GameObject.World.Routines.Start(DelayedMethod(step, delay));
+    private void Schedule(Action step, float delay) => World.Routines.Start(DelayedMethod(step, delay));
 
     private static IEnumerator DelayedMethod(Action method, float delay) => Delay.Routine(method, delay);
 
@@ -347,7 +343,7 @@ public class Quist_TweenRuntime : Component, IContentChecked
 
     private double Now()
     {
-        var time = GameObject.World.Time;
+        var time = World.Time;
         return ignoreTimeScale ? time.RealtimeSinceStartup : time.FrameTime;
     }
 }

@@ -16,7 +16,7 @@ public class CutscenesHandler : Component
     /// <summary>Plays cutscene <paramref name="id"/>: after its delay when that is positive, otherwise at once. An invalid index does nothing.</summary>
     public void PlayCutScene(int id)
     {
-        if (id < 0 || id >= CutScenes.Length)
+        if (CutScenes is null || id < 0 || id >= CutScenes.Length)
         {
             return;
         }
@@ -24,7 +24,7 @@ public class CutscenesHandler : Component
         var scene = CutScenes[id];
         if (scene is not null && scene.Delay > 0f)
         {
-            GameObject.World.Routines.Start(DelayedMethod(() => InvokeCutScene(id), scene.Delay));
+            World.Routines.Start(DelayedMethod(() => InvokeCutScene(id), scene.Delay));
             return;
         }
 
@@ -34,7 +34,7 @@ public class CutscenesHandler : Component
     // Looks the entry up again when it runs, so a list changed while waiting is the one invoked.
     private void InvokeCutScene(int id)
     {
-        if (id >= 0 && id < CutScenes.Length)
+        if (CutScenes is not null && id >= 0 && id < CutScenes.Length)
         {
             CutScenes[id]?.Stack?.Invoke();
         }

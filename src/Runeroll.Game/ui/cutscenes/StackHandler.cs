@@ -21,7 +21,7 @@ public class StackHandler : Component
 
     protected override void Start()
     {
-        stackLength = Stack.Length;
+        stackLength = Stack?.Length ?? 0;
         if (autoExecuteStack)
         {
             ExecuteStack(0);
@@ -31,7 +31,7 @@ public class StackHandler : Component
     /// <summary>Runs the stack from entry <paramref name="id"/>: after that entry's delay when it is positive, otherwise at once. An index outside the stack does nothing.</summary>
     public void ExecuteStack(int id)
     {
-        if (id < 0 || id >= stackLength || id >= Stack.Length)
+        if (Stack is null || id < 0 || id >= stackLength || id >= Stack.Length)
         {
             return;
         }
@@ -39,7 +39,7 @@ public class StackHandler : Component
         var entry = Stack[id];
         if (entry is not null && entry.Delay > 0f)
         {
-            GameObject.World.Routines.Start(DelayedMethod(() => ExecuteStackIndex(id), entry.Delay));
+            World.Routines.Start(DelayedMethod(() => ExecuteStackIndex(id), entry.Delay));
             return;
         }
 
@@ -48,7 +48,7 @@ public class StackHandler : Component
 
     private void ExecuteStackIndex(int id)
     {
-        if (id < Stack.Length)
+        if (Stack is not null && id < Stack.Length)
         {
             Stack[id]?.CallEvent?.Invoke();
         }

@@ -9,7 +9,7 @@ public partial class UiGameplay
     {
         if (check.IsMissing(nameof(Ui)))
         {
-            check.Error(nameof(Ui), "the gameplay screen needs its UI parts: \"Ui\": { \"Canvases\": ..., \"Images\": ..., \"Texts\": ... }");
+            check.Error(nameof(Ui), "the gameplay screen's UI parts are missing or were refused: \"Ui\": { \"Canvases\": ..., \"Images\": ..., \"Texts\": ... }");
         }
 
         if (check.Count(nameof(Objectives), 0) == 0)

@@ -10,7 +10,7 @@ public class MediationInit : Component
 {
     private static MediationInit? instance;
 
-    public static MediationInit? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+    public static MediationInit? Instance => instance is { IsDestroyed: false } live ? live : null;
 
     public string AppKey = "local-app-key";
 
@@ -22,15 +22,23 @@ public class MediationInit : Component
     protected override void Awake()
     {
         instance = this;
+        World.Disposed += OnWorldDisposed;
+        MediationSdk.Attach(World);
         if (AutoInitialize)
         {
             InitializeMediation();
         }
     }
 
-    protected override void Update() => MediationSdk.Tick(GameObject.World.Time);
+    protected override void Update() => MediationSdk.Tick(World.Time);
 
     protected override void OnDestroy()
+    {
+        OnWorldDisposed();
+    }
+
+    // The instance goes with its world, so a later world never sees it.
+    private void OnWorldDisposed()
     {
         if (instance == this)
         {

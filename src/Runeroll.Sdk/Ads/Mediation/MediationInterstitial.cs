@@ -7,9 +7,13 @@ public class MediationInterstitial : Component
 {
     private static MediationInterstitial? instance;
 
-    public static MediationInterstitial? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+    public static MediationInterstitial? Instance => instance is { IsDestroyed: false } live ? live : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        World.Disposed += OnWorldDisposed;
+    }
 
     protected override void Start() => MediationSdk.LoadInterstitial();
 
@@ -26,6 +30,12 @@ public class MediationInterstitial : Component
     }
 
     protected override void OnDestroy()
+    {
+        OnWorldDisposed();
+    }
+
+    // The instance goes with its world, so a later world never sees it.
+    private void OnWorldDisposed()
     {
         if (instance == this)
         {

@@ -7,9 +7,13 @@ public class MediationRewardedVideo : Component
 {
     private static MediationRewardedVideo? instance;
 
-    public static MediationRewardedVideo? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+    public static MediationRewardedVideo? Instance => instance is { IsDestroyed: false } live ? live : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        World.Disposed += OnWorldDisposed;
+    }
 
     /// <summary>Shows the loaded rewarded video; nothing on a device the ad check refuses or when none is loaded.</summary>
     public void ShowRewardedVideo()
@@ -23,6 +27,12 @@ public class MediationRewardedVideo : Component
     }
 
     protected override void OnDestroy()
+    {
+        OnWorldDisposed();
+    }
+
+    // The instance goes with its world, so a later world never sees it.
+    private void OnWorldDisposed()
     {
         if (instance == this)
         {

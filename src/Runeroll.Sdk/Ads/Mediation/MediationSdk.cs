@@ -29,6 +29,7 @@ public static class MediationSdk
     private static AdBannerStrip? bannerStrip;
     private static MediationBannerPosition bannerPosition = MediationBannerPosition.Bottom;
     private static bool bannerWanted;
+    private static World? host;
 
     public static bool IsInitialized { get; private set; }
 
@@ -36,6 +37,26 @@ public static class MediationSdk
     public static bool IsBannerShown => bannerStrip is { IsDestroyed: false, IsShown: true };
 
     public static MediationBannerPosition BannerPosition => bannerPosition;
+
+    /// <summary>The world the service runs in (its clock, and where its cards and banner are drawn); let go with that world.</summary>
+    public static void Attach(World world)
+    {
+        if (host == world)
+        {
+            return;
+        }
+
+        host = world;
+        bannerStrip = null;
+        world.Disposed += () =>
+        {
+            if (host == world)
+            {
+                host = null;
+                bannerStrip = null;
+            }
+        };
+    }
 
     /// <summary>Starts the service; the first rewarded video starts loading.</summary>
     public static void Init(string appKey)
@@ -47,12 +68,12 @@ public static class MediationSdk
 
         IsInitialized = true;
         Log.Info("Mediation stand-in initialised (app key '" + appKey + "')");
-        Rewarded.Request(AdSettings.Mediation);
+        Rewarded.Request(AdSettings.Mediation, host?.Time);
     }
 
     // ---- Interstitials ----
 
-    public static void LoadInterstitial() => Interstitial.Request(AdSettings.Mediation);
+    public static void LoadInterstitial() => Interstitial.Request(AdSettings.Mediation, host?.Time);
 
     public static bool IsInterstitialReady() => Interstitial.IsReady;
 
@@ -75,7 +96,7 @@ public static class MediationSdk
         MediationEvents.RaiseInterstitialAdOpened();
         MediationEvents.RaiseInterstitialAdShowSucceeded();
         MediationEvents.RaiseImpressionDataReady(new MediationImpressionData(ServingNetwork, "Sample Interstitial", "sample-interstitial-1", "interstitial", placementName, InterstitialRevenue));
-        AdCard.TryShow("mediation", AdFormat.Interstitial, _ => MediationEvents.RaiseInterstitialAdClosed());
+        AdCard.TryShow(host, "mediation", AdFormat.Interstitial, _ => MediationEvents.RaiseInterstitialAdClosed());
     }
 
     // ---- Rewarded videos ----
@@ -106,7 +127,7 @@ public static class MediationSdk
         MediationEvents.RaiseRewardedVideoAdStarted();
         MediationEvents.RaiseImpressionDataReady(new MediationImpressionData(ServingNetwork, "Sample Rewarded", "sample-rewarded-1", "rewarded_video", placementName, RewardedRevenue));
         var placement = new MediationPlacement(placementName ?? "DefaultRewardedVideo", "Reward", 1);
-        AdCard.TryShow("mediation", AdFormat.RewardedVideo, result =>
+        AdCard.TryShow(host, "mediation", AdFormat.RewardedVideo, result =>
         {
             if (result == AdCardResult.Completed)
             {
@@ -114,7 +135,7 @@ public static class MediationSdk
             }
 
             MediationEvents.RaiseRewardedVideoAdClosed();
-            Rewarded.Request(AdSettings.Mediation);
+            Rewarded.Request(AdSettings.Mediation, host?.Time);
         });
     }
 
@@ -126,7 +147,7 @@ public static class MediationSdk
         bannerPosition = position;
         bannerWanted = true;
         Banner.Clear();
-        Banner.Request(AdSettings.Mediation);
+        Banner.Request(AdSettings.Mediation, host?.Time);
     }
 
     /// <summary>Shows the loaded banner again.</summary>
@@ -174,7 +195,7 @@ public static class MediationSdk
                 break;
             case AdLoadOutcome.Failed:
                 // Rewarded videos reload by themselves; the availability stays false.
-                Rewarded.Request(AdSettings.Mediation);
+                Rewarded.Request(AdSettings.Mediation, host?.Time);
                 break;
         }
 
@@ -208,9 +229,9 @@ public static class MediationSdk
 
     private static void ShowStrip()
     {
-        if (bannerStrip is null || bannerStrip.IsDestroyed || bannerStrip.GameObject.World != World.CurrentOrNull)
+        if (bannerStrip is null || bannerStrip.IsDestroyed)
         {
-            if (World.CurrentOrNull is null)
+            if (host is null)
             {
                 return;
             }

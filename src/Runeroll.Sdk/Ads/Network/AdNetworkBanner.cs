@@ -39,7 +39,7 @@ public class AdNetworkBanner : Component
             return;
         }
 
-        load.Request(AdSettings.Network);
+        load.Request(AdSettings.Network, World.Time);
     }
 
     public void HideBanner()
@@ -55,14 +55,14 @@ public class AdNetworkBanner : Component
 
     protected override void Update()
     {
-        var outcome = load.Tick(GameObject.World.Time);
+        var outcome = load.Tick(World.Time);
         if (outcome == AdLoadOutcome.Loaded && wanted)
         {
             ShowStrip();
         }
         else if (outcome == AdLoadOutcome.Failed && wanted)
         {
-            load.Request(AdSettings.Network);
+            load.Request(AdSettings.Network, World.Time);
         }
     }
 

@@ -23,7 +23,7 @@ public class AdNetworkManager : Component
     private static AdNetworkManager? instance;
 
     /// <summary>The manager in use: the latest created, while it lives in the running world.</summary>
-    public static AdNetworkManager? Instance => instance is { IsDestroyed: false } live && live.GameObject.World == World.CurrentOrNull ? live : null;
+    public static AdNetworkManager? Instance => instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Set to keep the app-open ad from showing; the manager clears it when the app comes back to the front.</summary>
     public static bool IsAppOpenAdBlocked { get; set; }
@@ -53,18 +53,22 @@ public class AdNetworkManager : Component
 
     public void ShowRewardedInterstitial() => Show(rewardedInterstitial, AdFormat.RewardedInterstitial, OnRewardedInterstitialCompleted);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        World.Disposed += OnWorldDisposed;
+    }
 
     protected override void Start()
     {
-        interstitial.Request(AdSettings.Network);
-        rewardedVideo.Request(AdSettings.Network);
-        rewardedInterstitial.Request(AdSettings.Network);
+        interstitial.Request(AdSettings.Network, World.Time);
+        rewardedVideo.Request(AdSettings.Network, World.Time);
+        rewardedInterstitial.Request(AdSettings.Network, World.Time);
     }
 
     protected override void Update()
     {
-        var time = GameObject.World.Time;
+        var time = World.Time;
         Tick(interstitial, ref interstitialRetry, time);
         Tick(rewardedVideo, ref rewardedVideoRetry, time);
         Tick(rewardedInterstitial, ref rewardedInterstitialRetry, time);
@@ -79,6 +83,12 @@ public class AdNetworkManager : Component
     }
 
     protected override void OnDestroy()
+    {
+        OnWorldDisposed();
+    }
+
+    // The instance goes with its world, so a later world never sees it.
+    private void OnWorldDisposed()
     {
         if (instance == this)
         {
@@ -96,7 +106,7 @@ public class AdNetworkManager : Component
         if (retryAt >= 0 && time.RealtimeSinceStartup >= retryAt)
         {
             retryAt = -1;
-            load.Request(AdSettings.Network);
+            load.Request(AdSettings.Network, time);
         }
     }
 
@@ -108,11 +118,11 @@ public class AdNetworkManager : Component
         }
 
         load.Consume();
-        AdCard.TryShow("ad network", format, result =>
+        AdCard.TryShow(World, "ad network", format, result =>
         {
             if (!IsDestroyed)
             {
-                load.Request(AdSettings.Network);
+                load.Request(AdSettings.Network, World.Time);
             }
 
             if (result == AdCardResult.Completed)

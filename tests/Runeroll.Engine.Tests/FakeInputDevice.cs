@@ -1,26 +1,38 @@
 using Runeroll.Engine.Input;
 using System.Numerics;
 
-namespace Runeroll.Engine.Tests.UI;
+namespace Runeroll.Engine.Tests;
 
-/// <summary>A device whose state the test sets: one pointer, keys pressed for one frame, a gamepad.</summary>
+/// <summary>
+/// An input device whose state tests set directly: keys held, keys and gamepad buttons pressed for one frame, one
+/// mouse pointer, touches and gamepad axes. It counts how often the platform polled it.
+/// </summary>
 public sealed class FakeInputDevice : IInputDevice
 {
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<GamepadButton> padPressed = new();
 
-    public Vector2 PointerPosition { get; set; }
+    /// <summary>Keys held down.</summary>
+    public HashSet<Key> Keys { get; } = new();
+
+    public Dictionary<GamepadAxis, float> Axes { get; } = new();
+
+    public List<Vector2> Touches { get; } = new();
 
     public bool MouseDown { get; set; }
 
-    public HashSet<Key> Held { get; } = new();
+    public Vector2 PointerPosition { get; set; }
 
     public bool IsGamepadAvailable { get; set; }
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    public int Polls { get; private set; }
+
+    /// <summary>Presses <paramref name="key"/> until <see cref="EndFrame"/>.</summary>
     public void Press(Key key) => pressed.Add(key);
 
+    /// <summary>Presses <paramref name="button"/> until <see cref="EndFrame"/>.</summary>
     public void Press(GamepadButton button) => padPressed.Add(button);
 
     /// <summary>Forgets one-frame presses; call after each frame.</summary>
@@ -30,11 +42,9 @@ public sealed class FakeInputDevice : IInputDevice
         padPressed.Clear();
     }
 
-    public void Poll()
-    {
-    }
+    public void Poll() => Polls++;
 
-    public bool IsKeyDown(Key key) => Held.Contains(key);
+    public bool IsKeyDown(Key key) => Keys.Contains(key);
 
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
 
@@ -44,11 +54,11 @@ public sealed class FakeInputDevice : IInputDevice
 
     public bool IsMouseButtonReleased(MouseButton button) => false;
 
-    public int TouchCount => 0;
+    public int TouchCount => Touches.Count;
 
-    public Vector2 GetTouchPosition(int index) => Vector2.Zero;
+    public Vector2 GetTouchPosition(int index) => Touches[index];
 
-    public float GetGamepadAxis(GamepadAxis axis) => 0f;
+    public float GetGamepadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
 
     public bool IsGamepadButtonDown(GamepadButton button) => false;
 

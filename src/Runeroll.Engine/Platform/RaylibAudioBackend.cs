@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Runeroll.Engine.Audio;
 
-namespace Runeroll.Engine.Audio;
+namespace Runeroll.Engine.Platform;
 
 /// <summary>
 /// Plays through the machine's audio device: one Raylib audio stream fed, once per frame, with the output of a

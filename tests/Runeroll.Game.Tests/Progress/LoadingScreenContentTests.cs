@@ -1,0 +1,44 @@
+using Runeroll.Engine.Content;
+using Runeroll.Engine.UI;
+using System.Numerics;
+using VantelScripts;
+
+namespace Runeroll.Game.Tests.Progress;
+
+/// <summary>The bundled menu's loading screen: its progress bar shows the continue button once the level is ready, and the button activates it.</summary>
+public class LoadingScreenContentTests : GameTestBase
+{
+    [Fact]
+    public void The_continue_button_appears_when_the_level_is_ready_and_activates_it_before_the_delay()
+    {
+        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory");
+        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
+        Assert.Empty(library.Errors);
+        library.Install(Host.World);
+        Host.FrameStep = 0.05f;
+        Host.LoadScene(1);
+        Host.StepSeconds(0.6f); // past the loader's start-up step, which hides the button
+        var loader = SceneLoader.Instance!;
+        var button = Host.World.Find("BtnActivateScene")!;
+        var group = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+
+        loader.FncLoadSceneAsyncButDontActivate(2, 5f);
+        Assert.True(Host.World.Find("CnvLoading")!.GetComponent<Canvas>()!.Enabled);
+        Assert.False(string.IsNullOrEmpty(Host.World.Find("TxtHint")!.GetComponent<Text>()!.Value));
+        Host.FrameStep = 0.001f; // the level is prepared on a pool thread: let real time pass, hardly any game time
+        Assert.True(Host.StepUntil(() => group.Alpha == 1f || !Pause(), maxFrames: 2000));
+        Assert.Equal(1, Host.World.Scenes.ActiveScene.BuildIndex);
+
+        Host.Step(); // the frame's layout sees the shown group
+        button.GetComponent<Button>()!.OnPointerClick(PointerEventData.At(Vector2.Zero));
+        Host.StepFrames(2);
+        Assert.Equal(2, Host.World.Scenes.ActiveScene.BuildIndex);
+
+        static bool Pause()
+        {
+            Thread.Sleep(2);
+            return true;
+        }
+    }
+}
