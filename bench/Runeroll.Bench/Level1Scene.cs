@@ -3,12 +3,15 @@ using Runeroll.Engine.Content;
 
 namespace Runeroll.Bench;
 
-/// <summary>Opens level 1 from the bundled content files in a world whose systems are already set up.</summary>
+/// <summary>Opens level 1 (or another bundled scene) from the content files in a world whose systems are already set up.</summary>
 internal static class Level1Scene
 {
     public const int BuildIndex = 2;
 
-    public static void Open(World world)
+    public static void Open(World world) => Open(world, BuildIndex);
+
+    /// <summary>Opens the bundled scene at <paramref name="buildIndex"/> (1 is the main menu).</summary>
+    public static void Open(World world, int buildIndex)
     {
         var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory found");
         var library = ContentLibrary.Load(dir, ContentCommands.Types(), world.Resources);
@@ -18,6 +21,6 @@ internal static class Level1Scene
         }
 
         library.Install(world);
-        world.Scenes.LoadScene(BuildIndex);
+        world.Scenes.LoadScene(buildIndex);
     }
 }

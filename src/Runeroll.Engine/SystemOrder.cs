@@ -20,4 +20,7 @@ public static class SystemOrder
 
     /// <summary>The scene for drawing: cameras, renderers, lights and fog.</summary>
     public const int Render = 500;
+
+    /// <summary>The player's display choices (fullscreen, vsync, frame cap); read by the window as it presents.</summary>
+    public const int Display = 600;
 }

@@ -69,6 +69,9 @@ public sealed class World : IDisposable
     /// <summary>The preference store, opened on first use from the data directory.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName));
 
+    /// <summary>Set by the app's --debug: developer controls (such as unlocking every level) are offered.</summary>
+    public bool DebugMode { get; set; }
+
     /// <summary>Calls the components' hooks for every caller (the frame, physics, the UI), with one error policy.</summary>
     public HookInvoker Hooks { get; } = new();
 

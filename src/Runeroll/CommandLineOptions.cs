@@ -18,6 +18,8 @@ public sealed class CommandLineOptions
           --validate         check every content file, print each error as file:line: message, and exit
           --watch            reload the open scene when one of its files changes
           --debug            write the debug-only log lines and draw gizmos (Bezier paths)
+          --fullscreen       open fullscreen for this run (the saved display setting stays)
+          --windowed         open in a window for this run (the saved display setting stays)
           --help             show this text
           --version          show the version
         """;
@@ -41,6 +43,9 @@ public sealed class CommandLineOptions
     public bool Watch { get; private set; }
 
     public bool Debug { get; private set; }
+
+    /// <summary>--fullscreen (true) or --windowed (false) for this run only; none keeps the saved display setting.</summary>
+    public bool? Fullscreen { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -95,6 +100,12 @@ public sealed class CommandLineOptions
                     break;
                 case "--debug":
                     o.Debug = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--windowed":
+                    o.Fullscreen = false;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

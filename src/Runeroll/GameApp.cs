@@ -1,6 +1,7 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
@@ -87,7 +88,7 @@ public static class GameApp
             StorageErrors.ReportUnwritable(dataDir, unwritable);
         }
 
-        using var world = new World(new StopwatchClock(), dataDir);
+        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
         GameWindow? window = null;
         if (!options.Headless)
         {
@@ -119,6 +120,11 @@ public static class GameApp
 
         Compose(world, window, platform);
         RenderSystem.Of(world).Gizmos.Enabled = options.Debug;
+        if (options.Fullscreen is { } fullscreen)
+        {
+            DisplaySettings.Of(world).OverrideFullscreen(fullscreen);
+        }
+
         var banner = new LoadErrorBanner(world);
         if (window is not null)
         {

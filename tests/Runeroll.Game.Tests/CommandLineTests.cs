@@ -39,6 +39,15 @@ public class CommandLineTests
         Assert.True(o.Debug && o.Headless);
     }
 
+    [Theory]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--windowed", false)]
+    public void Fullscreen_or_windowed_is_chosen_for_one_run(string option, bool fullscreen)
+    {
+        Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
+        Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
+
     [Fact]
     public void Validate_prints_a_water_volume_over_a_walkable_top_as_a_warning_with_file_and_line()
     {

@@ -4,8 +4,10 @@ namespace Runeroll.Engine.Audio;
 
 /// <summary>
 /// The game's mixer: the groups Master, Music and Sfx (Music and Sfx feed Master) and the exposed float parameters
-/// "MasterVolume", "MusicVolume" and "SfxVolume", one per group, each in decibels applied as gain (0 dB = full,
-/// minus infinity = silence). Other parameters, or other units, can be exposed with <see cref="Expose"/>.
+/// "MasterVolume", "MusicVolume" and "SfxVolume", one per group. The master and music parameters are decibels applied
+/// as gain (0 dB = full, minus infinity = silence); "SfxVolume" is a linear gain (1 = full, 0.5 = half amplitude,
+/// 0 = silence), since the settings pass the effects slider's value on as it is. Other parameters, or other units,
+/// can be exposed with <see cref="Expose"/>.
 /// </summary>
 public sealed class AudioMixer : DataAsset
 {
@@ -22,7 +24,7 @@ public sealed class AudioMixer : DataAsset
         AddGroup("Sfx", master);
         Expose("MasterVolume", "Master", MixerParameterUnit.Decibels, 0f);
         Expose("MusicVolume", "Music", MixerParameterUnit.Decibels, 0f);
-        Expose("SfxVolume", "Sfx", MixerParameterUnit.Decibels, 0f);
+        Expose("SfxVolume", "Sfx", MixerParameterUnit.Linear, 1f);
     }
 
     public IReadOnlyCollection<AudioMixerGroup> Groups => groups.Values;

@@ -40,6 +40,9 @@ public sealed class ContentCheck
     /// <summary>The number of items the entry gives for the list <paramref name="member"/>, or <paramref name="fallback"/> when it gives none.</summary>
     public int Count(string member, int fallback) => Find(member) is { } f && f.Value.ItemCount is { } n ? n : fallback;
 
+    /// <summary>True when the entry gives the list <paramref name="member"/> with an item written as null.</summary>
+    public bool HasNullItem(string member) => Find(member) is { } f && f.Value.HasNullItem;
+
     /// <summary>Reports a problem with <paramref name="member"/>.</summary>
     public void Error(string member, string message)
     {

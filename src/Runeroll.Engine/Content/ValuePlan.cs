@@ -22,6 +22,11 @@ internal abstract class ValuePlan
     /// <summary>The number of items of a list or array value, or none for other values.</summary>
     public virtual int? ItemCount => null;
 
+    /// <summary>True for a list or array value with an item written as null.</summary>
+    public virtual bool HasNullItem => false;
+
+    private protected static bool AnyNull(ValuePlan[] items) => System.Array.Exists(items, static i => i.TryGetConstant(out var v) && v is null);
+
     /// <summary>True for null and for an empty list, array or event list: a value that gives a field nothing to work with.</summary>
     public virtual bool IsNothing => ItemCount == 0 || (TryGetConstant(out var value) && value is null);
 
@@ -65,6 +70,8 @@ internal abstract class ValuePlan
     {
         public override int? ItemCount => items.Length;
 
+        public override bool HasNullItem => AnyNull(items);
+
         public override object? Create(BuildContext context, int baseIndex)
         {
             var array = System.Array.CreateInstance(elementType, items.Length);
@@ -80,6 +87,8 @@ internal abstract class ValuePlan
     private sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
     {
         public override int? ItemCount => items.Length;
+
+        public override bool HasNullItem => AnyNull(items);
 
         public override object? Create(BuildContext context, int baseIndex)
         {

@@ -37,6 +37,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The on-screen steering stick's state, for drawing it.</summary>
     public OnScreenStick Stick { get; } = new();
 
+    /// <summary>Whether the on-screen stick is drawn (screens with nothing to steer, such as menus, switch it off).</summary>
+    public bool OnScreenStickShown { get; set; } = true;
+
     /// <summary>Stick deflections below this (0..1) count as 0; above it the range is stretched back to 0..1.</summary>
     public float DeadZone { get; set; } = 0.2f;
 

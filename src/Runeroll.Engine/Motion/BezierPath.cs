@@ -124,13 +124,18 @@ public sealed class BezierPath : Component, IContentChecked
         return (v * v * v * p0) + (3f * v * v * u * p1) + (3f * v * u * u * p2) + (u * u * u * p3);
     }
 
-    /// <summary>Refuses a path with fewer than two points.</summary>
+    /// <summary>Refuses a path with fewer than two points or with a point written as null.</summary>
     public void CheckContent(ContentCheck check)
     {
         var count = check.Count(nameof(Points), points.Count);
         if (count < 2)
         {
             check.Error(nameof(Points), $"a Bezier path needs at least two points, not {count}");
+        }
+
+        if (check.HasNullItem(nameof(Points)))
+        {
+            check.Error(nameof(Points), "a Bezier path's point cannot be null; give it a Position");
         }
     }
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Runeroll.Engine.Audio;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Input;
@@ -28,6 +29,8 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private float smoothedFrameMs;
     private string statsText = string.Empty;
     private int statsFrame;
+    private int appliedFrameCap;
+    private bool fullscreenKeyPressed;
 
     public GameWindow(WindowOptions options)
     {
@@ -70,6 +73,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRateCap);
+        appliedFrameCap = options.FrameRateCap;
         scene = new RaylibSceneRenderer();
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
@@ -115,6 +119,35 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         return new RaylibAudioBackend(mixer);
     }
 
+    /// <summary>Brings the window in line with the display settings where it differs (a few reads a frame, no allocation).</summary>
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var vsync = display.VSync;
+        if (vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        var cap = display.FrameCap;
+        if (cap != appliedFrameCap)
+        {
+            appliedFrameCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
     /// <summary>Reads the devices, the focus and the window keys; once per frame, at its start.</summary>
     public void Poll()
     {
@@ -124,7 +157,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            fullscreenKeyPressed = true;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -146,6 +179,19 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         {
             return;
         }
+
+        if (world.GetSystem<DisplaySettings>() is { } display)
+        {
+            if (fullscreenKeyPressed)
+            {
+                // The fullscreen key writes the same setting as the settings screen.
+                display.Fullscreen = !display.Fullscreen;
+            }
+
+            ApplyDisplay(display);
+        }
+
+        fullscreenKeyPressed = false;
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();

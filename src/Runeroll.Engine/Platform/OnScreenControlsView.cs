@@ -14,6 +14,11 @@ public static class OnScreenControlsView
 
     public static void Draw(IUiPainter painter, InputSystem input)
     {
+        if (!input.OnScreenStickShown)
+        {
+            return;
+        }
+
         var stick = input.Stick;
         var screen = input.Device.ScreenSize;
         var radius = MathF.Max(24f, screen.Y * input.StickRadiusShare);

@@ -20,4 +20,19 @@ public enum TexturePattern
 
     /// <summary>Staggered bricks of <see cref="Texture.ColorA"/> with <see cref="Texture.ColorB"/> mortar.</summary>
     Bricks,
+
+    /// <summary>Five-pointed stars of <see cref="Texture.ColorB"/> on <see cref="Texture.ColorA"/>, one per cell.</summary>
+    Stars,
+
+    /// <summary>Round spots of <see cref="Texture.ColorB"/> on <see cref="Texture.ColorA"/>, one per cell.</summary>
+    Dots,
+
+    /// <summary>Winding veins of <see cref="Texture.ColorB"/> through <see cref="Texture.ColorA"/>, seamless across the edges.</summary>
+    Marble,
+
+    /// <summary>
+    /// <see cref="Texture.Source"/> wrapped on a lit ball seen from the front, transparent around it: a ball's
+    /// picture for the UI.
+    /// </summary>
+    Sphere,
 }

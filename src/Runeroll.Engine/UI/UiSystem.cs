@@ -266,6 +266,8 @@ public sealed class UiSystem : EngineSystem
         }
 
         var children = go.Transform.Children;
+        var grid = go.GetComponent<GridLayout>() is { IsActiveAndEnabled: true } g2 ? g2 : null;
+        var cell = 0;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
@@ -275,7 +277,8 @@ public sealed class UiSystem : EngineSystem
                 continue;
             }
 
-            Visit(child, rect, scale, alpha, interactable, blocks, hidden, canvas);
+            var childParent = grid is not null && child.ActiveSelf ? grid.CellRect(rect, cell++, scale) : rect;
+            Visit(child, childParent, scale, alpha, interactable, blocks, hidden, canvas);
         }
 
         for (var i = 0; i < children.Count; i++)

@@ -36,16 +36,31 @@ public class MixerTests
         var mixer = new AudioMixer();
         Assert.True(mixer.SetFloat("MasterVolume", -6.0206f));
         Assert.True(mixer.SetFloat("MusicVolume", float.NegativeInfinity));
-        Assert.True(mixer.SetFloat("SfxVolume", -6.0206f));
+        Assert.True(mixer.SetFloat("SfxVolume", 0.5f));
         Assert.Equal(0.5f, mixer.GroupGain("Master"), 4);
         Assert.Equal(0f, mixer.GroupGain("Music"));
         Assert.Equal(0.25f, mixer.GroupGain("Sfx"), 4);
         Assert.True(mixer.GetFloat("SfxVolume", out var sfx));
-        Assert.Equal(-6.0206f, sfx);
+        Assert.Equal(0.5f, sfx);
 
         Assert.False(mixer.SetFloat("Nope", 1f));
         Assert.False(mixer.GetFloat("Nope", out _));
         Assert.Equal(0.5f, mixer.GroupGain("unknown group"), 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.3f, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_sfx_parameter_is_a_linear_gain_starting_at_full(float value, float gain)
+    {
+        var mixer = new AudioMixer();
+        Assert.Equal(1f, mixer.GroupGain("Sfx"));
+        mixer.SetFloat("SfxVolume", value);
+        Assert.Equal(gain, mixer.GroupGain("Sfx"), 5);
     }
 
     private static (AudioSource Source, SoftwareMixer Mixer, AudioMixer Groups) Setup(HeadlessHost host)

@@ -53,4 +53,30 @@ public class MaterialTests
         Assert.Equal(255, px[0]);
         Assert.Equal(0, px[(0 * 8 + 4) * 4]);
     }
+
+    [Theory]
+    [InlineData(TexturePattern.Stars)]
+    [InlineData(TexturePattern.Dots)]
+    [InlineData(TexturePattern.Marble)]
+    public void Skin_patterns_mix_both_colours(TexturePattern pattern)
+    {
+        var t = new Texture { Pattern = pattern, Size = 64, Cells = 4, ColorA = Color.White, ColorB = Color.Black };
+        var reds = Enumerable.Range(0, 64 * 64).Select(i => t.Pixels[i * 4]).ToArray();
+        Assert.Contains((byte)255, reds);
+        Assert.Contains((byte)0, reds);
+    }
+
+    [Fact]
+    public void A_sphere_picture_is_an_opaque_lit_disc_of_its_source_on_a_transparent_square()
+    {
+        var source = new Texture { Pattern = TexturePattern.Solid, Size = 8, ColorA = new Color(1f, 0f, 0f) };
+        var ball = new Texture { Pattern = TexturePattern.Sphere, Source = source, Size = 32 };
+        var px = ball.Pixels;
+        int At(int x, int y, int channel) => px[(y * 32 + x) * 4 + channel];
+        Assert.Equal(0, At(0, 0, 3));
+        Assert.Equal(0, At(31, 31, 3));
+        Assert.Equal(255, At(16, 16, 3));
+        Assert.True(At(16, 16, 0) > 150 && At(16, 16, 1) < 100, "the centre shows the source's red");
+        Assert.True(At(12, 8, 0) > At(22, 26, 0), "lit from the upper left");
+    }
 }

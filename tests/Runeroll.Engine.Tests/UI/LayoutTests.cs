@@ -48,4 +48,35 @@ public class LayoutTests
         Assert.Equal(new UiRect(200, 200, 800, 400), panel.GetComponent<RectTransform>()!.ScreenRect);
         Assert.Equal(new UiRect(220, 220, 100, 100), child.GetComponent<RectTransform>()!.ScreenRect);
     }
+
+    [Fact]
+    public void A_grid_places_active_children_in_centred_rows_and_each_child_lays_out_inside_its_cell()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var holder = s.Box(canvas, "holder", 0, 0, 400, 300);
+        var grid = holder.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Spacing = new Vector2(20, 10);
+        grid.Columns = 2;
+        grid.PaddingTop = 5;
+        var holderRt = holder.GetComponent<RectTransform>()!;
+        var cards = new List<RectTransform>();
+        for (var i = 0; i < 4; i++)
+        {
+            var card = new GameObject("card" + i);
+            card.Transform.SetParent(holder.Transform, false);
+            var rt = card.AddComponent<RectTransform>();
+            rt.Stretch();
+            cards.Add(rt);
+        }
+
+        cards[1].GameObject.SetActive(false);
+        cards[3].SizeDelta = new Vector2(-10, -10);
+        s.Frame();
+        Assert.Equal(new UiRect(90, 5, 100, 50), cards[0].ScreenRect);
+        Assert.Equal(new UiRect(210, 5, 100, 50), cards[2].ScreenRect);
+        Assert.Equal(new UiRect(95, 70, 90, 40), cards[3].ScreenRect);
+        Assert.Equal(new UiRect(0, 0, 400, 300), holderRt.ScreenRect);
+    }
 }

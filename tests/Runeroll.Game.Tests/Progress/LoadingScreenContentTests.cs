@@ -15,6 +15,9 @@ public class LoadingScreenContentTests : GameTestBase
         var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
         Assert.Empty(library.Errors);
         library.Install(Host.World);
+        // A returning player, so the menu does not start level 1 by itself as on a first run.
+        SO_Database.Instance!.SavedData.IsFirstTime = false;
+        SO_Database.Instance.SavedData.GameStartCount = 1;
         Host.FrameStep = 0.05f;
         Host.LoadScene(1);
         Host.StepSeconds(0.6f); // past the loader's start-up step, which hides the button

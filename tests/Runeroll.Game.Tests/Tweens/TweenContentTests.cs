@@ -63,11 +63,14 @@ public sealed class TweenContentTests : GameTestBase
     }
 
     [Fact]
-    public void A_path_with_fewer_than_two_points_is_refused()
+    public void A_path_with_fewer_than_two_points_or_a_null_point_is_refused()
     {
         using var dir = new TempContent(Scene, "{ \"objects\": [\n  { \"id\": \"path\", \"components\": [ { \"type\": \"BezierPath\",\n    \"Points\": [ { \"Position\": [0, 0, 0] } ] } ] }\n] }");
         var errors = dir.Load(Host.World).ValidateAll();
         Assert.Contains(errors, e => e.Line == 3 && e.Message == "a Bezier path needs at least two points, not 1");
+
+        using var withNull = new TempContent(Scene, "{ \"objects\": [\n  { \"id\": \"path\", \"components\": [ { \"type\": \"BezierPath\",\n    \"Points\": [ { \"Position\": [0, 0, 0] }, null ] } ] }\n] }");
+        Assert.Contains(withNull.Load(Host.World).ValidateAll(), e => e.Line == 3 && e.Message == "a Bezier path's point cannot be null; give it a Position");
     }
 
     [Fact]

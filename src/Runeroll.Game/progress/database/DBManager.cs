@@ -61,9 +61,7 @@ public class DBManager : Component
 
     /// <summary>
     /// The skin records (every SO_Skin and the SO_Skins list) are loaded here, right after the database and outside its
-    /// own operations, so clearing all saved data does not rewrite them. The skin shop fills this in with its assets.
+    /// own operations, so clearing all saved data does not rewrite them.
     /// </summary>
-    private static void LoadSkinRecords()
-    {
-    }
+    private static void LoadSkinRecords() => SO_Skins.Instance?.FncLoadData();
 }

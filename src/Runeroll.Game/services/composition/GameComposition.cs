@@ -1,5 +1,6 @@
 using Runeroll.Engine;
 using Runeroll.Engine.Audio;
+using Runeroll.Engine.Display;
 using Runeroll.Engine.Hosting;
 using Runeroll.Engine.UI;
 using Runeroll.Sdk;
@@ -28,6 +29,7 @@ public static class GameComposition
             world.Resources.Add(audio.Mixer.AssetName, audio.Mixer);
         }
 
+        world.AddSystem(new DisplaySettings());
         var sdk = SdkEnvironment.Attach(world.DataDirectory, world.Dispatcher.Post);
         world.Disposed += sdk.Dispose;
         Sprite.RegisterIcons(world.Resources);
