@@ -148,4 +148,79 @@ public sealed class GameplayScreenTests : GameTestBase
         Assert.False(f.Screen.IsPaused);
         Assert.Equal(1f, Host.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData("RuneBlue")]
+    [InlineData("RuneRed")]
+    [InlineData("RuneYellow")]
+    [InlineData("Ring")]
+    public void A_key_tints_its_own_slot_when_collected_and_when_used(string kind)
+    {
+        var f = Set();
+        var images = f.Screen.Ui.Images;
+        var slots = new Dictionary<string, Image> { ["RuneBlue"] = images.RuneBlue!, ["RuneRed"] = images.RuneRed!, ["RuneYellow"] = images.RuneYellow!, ["Ring"] = images.RingKey! };
+        var key = (SO_DoorKey)typeof(SO_Database.ClsKeys).GetField(kind)!.GetValue(f.Db.Keys)!;
+        var before = slots.ToDictionary(p => p.Key, p => p.Value.Color);
+
+        f.Screen.RuneCollected(key);
+        Assert.All(slots, p => Assert.Equal(p.Key == kind ? key.CollectedColor : before[p.Key], p.Value.Color));
+        f.Screen.RuneUsed(key);
+        Assert.All(slots, p => Assert.Equal(p.Key == kind ? key.NormalColor : before[p.Key], p.Value.Color));
+
+        f.Screen.RuneCollected(new SO_DoorKey { AssetName = kind }); // the same name, not one of the database's keys
+        Assert.Equal(key.NormalColor, slots[kind].Color);
+    }
+
+    [Fact]
+    public void The_portal_without_the_relic_plays_the_relic_cutscene_every_time_and_with_it_nothing()
+    {
+        var f = Set();
+        var played = 0;
+        var cutscene = new ClsCutScene();
+        cutscene.Stack!.AddListener(() => played++);
+        f.Screen.RelicCutscenesHandler = new GameObject("RelicCutscenes").AddComponent<CutscenesHandler>();
+        f.Screen.RelicCutscenesHandler.CutScenes = [cutscene];
+        Host.Step();
+
+        f.Screen.PortalActivated();
+        f.Screen.PortalActivated();
+        Host.Step();
+        Assert.Equal(2, played);
+        Temp.IsRelicCollected = true;
+        f.Screen.PortalActivated();
+        Host.Step();
+        Assert.Equal(2, played);
+    }
+
+    [Fact]
+    public void The_level_time_runs_in_game_time_from_the_first_steering_input_and_stands_still_while_paused()
+    {
+        Host.FrameStep = 0.02f;
+        var f = Set();
+        Host.StepSeconds(1f); // no input yet: the clock has not started
+        VirtualInput.Scripted.Set(InputAxes.Vertical, 1f);
+        Host.StepSeconds(2f);
+        f.Screen.PauseGame(true);
+        Host.StepSeconds(5f);
+        f.Screen.PauseGame(false);
+        Host.StepSeconds(1.5f);
+        Assert.Equal(3.5f, f.Screen.LevelSeconds, 1);
+        Assert.Equal("1:05.2", UiGameplay.FormatLevelTime(65.27f));
+        Assert.Equal("0:00.0", UiGameplay.FormatLevelTime(-1f));
+    }
+
+    [Fact]
+    public void A_lost_heart_washes_the_screen_red_for_a_moment()
+    {
+        var f = Set();
+        var flash = f.Canvases.HUD!.GameObject.AddComponent<Image>();
+        flash.Color = new Runeroll.Engine.Mathematics.Color(1f, 0f, 0f, 0f);
+        f.Screen.HitFlash = flash;
+        Temp.PlayerLivesRemaining = 3;
+        f.Screen.PlayerDied();
+        Host.Step();
+        Assert.True(flash.Color.A > 0.3f);
+        Host.StepSeconds(1f);
+        Assert.Equal(0f, flash.Color.A);
+    }
 }

@@ -104,8 +104,12 @@ public sealed class Level1ScreenTests : GameTestBase
         VirtualInput.Scripted.Set(InputAxes.Vertical, 0f);
         Assert.True(Host.StepUntil(() => AdCard.Showing is null, 30)); // the fail screen's interstitial
 
+        var ui = UiSystem.Of(Host.World);
+        Assert.Equal("BtnRevive", ui.Selected?.Name); // the fail screen took the focus
         Host.World.FindObjectsOfType<UiButton>().Single(b => b.Name == "BtnRevive").OnPointerClick(PointerEventData.At(default));
         Host.Step();
+        Host.Step();
+        Assert.Equal("BtnWatch", ui.Selected?.Name); // and the offer panel after it
         Host.World.FindObjectsOfType<UiButton>().Single(b => b.Name == "BtnWatch").OnPointerClick(PointerEventData.At(default));
         Host.StepFrames(10);
         Assert.False(screen.Ui.Canvases.Fail!.Enabled);
@@ -114,5 +118,20 @@ public sealed class Level1ScreenTests : GameTestBase
         Assert.Contains("refill", Capture.Messages);
         Assert.True(Ball.Position.Y > 0f);
         AdSettings.Reset();
+    }
+
+    [Fact]
+    public void A_gem_changes_the_hud_count_at_once_and_pulses_it_for_a_moment()
+    {
+        Host.World.Preferences.SetInt("tutorial", 1);
+        var screen = Open();
+        var label = screen.Ui.Texts.GemsCollected[0]!;
+        var pulse = screen.Pulses.Gems!.Transform;
+        screen.GemCollected();
+        Assert.Equal("1", label.Value);
+        Host.StepFrames(5);
+        Assert.True(pulse.LocalScale.X > 1.1f);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1f, pulse.LocalScale.X, 3);
     }
 }

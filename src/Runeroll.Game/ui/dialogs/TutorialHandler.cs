@@ -26,7 +26,7 @@ public class TutorialHandler : Component
     private EventList? onTutorialEnd;
 
     /// <summary>The tutorial of the level scene now loaded (the latest created).</summary>
-    public static TutorialHandler? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
+    public static TutorialHandler? Instance => instance is { IsDestroyed: false } && instance.World == Runeroll.Engine.World.CurrentOrNull ? instance : null;
 
     /// <summary>True once the last step has been passed.</summary>
     public bool HasEnded => stepIndex >= (tutorialSteps?.Length ?? 0);
@@ -57,7 +57,7 @@ public class TutorialHandler : Component
         }
 
         UiGameplay.Instance?.TutorialIsCompleted(true);
-        Prefs.SetInt(UiGameplay.TutorialPreference, 1);
+        World.Preferences.SetInt(UiGameplay.TutorialPreference, 1);
         if (onTutorialEnd is { Count: > 0 })
         {
             onTutorialEnd.Invoke();

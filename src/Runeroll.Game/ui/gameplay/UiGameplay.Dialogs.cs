@@ -73,7 +73,7 @@ public partial class UiGameplay
         var levels = DB?.SavedSOs?.SoLevels ?? LevelManager.Instance?.SoLevels;
         Temp.CanShowTutorial = levels?.CurrentSoLevel is { } current && levels.SoLevels is { Length: > 0 } list && ReferenceEquals(current, list[0]);
         Log.Info("tut " + (Temp.CanShowTutorial ? "True" : "False"));
-        if (Prefs.GetInt(TutorialPreference) == 1)
+        if (World.Preferences.GetInt(TutorialPreference) == 1)
         {
             SetCanvas(Ui.Canvases.Tutorial, false);
             return;
@@ -97,6 +97,6 @@ public partial class UiGameplay
     private void RestartDialogAutoHide()
     {
         handleDelayedMethod?.Cancel();
-        handleDelayedMethod = GameObject.World.Routines.Start(DelayedMethod(HideDialogCanvas, DialogAutoHideDelay));
+        handleDelayedMethod = World.Routines.Start(DelayedMethod(HideDialogCanvas, DialogAutoHideDelay));
     }
 }

@@ -236,7 +236,7 @@ public partial class UiGameplay
 
     private void ShowNextLevelButton() => ShowCanvasGroup(Ui.Buttons.NextLevel, true);
 
-    private void LoadScene(int buildIndex) => GameObject.World.Scenes.LoadScene(buildIndex);
+    private void LoadScene(int buildIndex) => World.Scenes.LoadScene(buildIndex);
 
     private static void SetRowShown(ClsObjective row, bool shown)
     {

@@ -98,7 +98,7 @@ public partial class UiGameplay : Component, IContentChecked
     private Action<MediationPlacement>? onMediationRewarded;
 
     /// <summary>The gameplay screen of the level scene now loaded (the latest created); none outside level scenes.</summary>
-    public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.GameObject.World == World.CurrentOrNull ? instance : null;
+    public static UiGameplay? Instance => instance is { IsDestroyed: false } && instance.World == Runeroll.Engine.World.CurrentOrNull ? instance : null;
 
     /// <summary>True between <see cref="PauseGame"/>(true) and <see cref="PauseGame"/>(false).</summary>
     public bool IsPaused => isPaused;
@@ -153,16 +153,15 @@ public partial class UiGameplay : Component, IContentChecked
             ads.ShowBannerAll();
         }
 
-        var world = GameObject.World;
-        world.Time.TimeScale = 1f;
-        AudioSystem.Of(world).Paused = false;
+        World.Time.TimeScale = 1f;
+        SetAudioPause(false);
 
         // A level left in the middle of a cutscene must not leave the next one without steering.
         Temp.IsCutsceneOn = false;
         Temp.StartFromLevelSelectionMenu = false;
         Temp.GemsCollected = 0;
         Temp.RunesCollected = 0;
-        sceneBuildIndex = GameObject.Scene?.BuildIndex ?? GameObject.World.Scenes.ActiveScene.BuildIndex;
+        sceneBuildIndex = GameObject.Scene?.BuildIndex ?? World.Scenes.ActiveScene.BuildIndex;
         SetLevelTitleText();
         HideAllCanvases();
         ShowGameplayUi(true);
@@ -177,56 +176,13 @@ public partial class UiGameplay : Component, IContentChecked
     protected override void Update()
     {
         FadeHitFlash();
-        var device = InputSystem.Of(GameObject.World).Device;
-        var pressed = device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start));
+        var device = World.GetSystem<InputSystem>()?.Device;
+        var pressed = device is not null
+            && (device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start)));
         if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
         }
-    }
-
-    /// <summary>The level's clock starts at the first steering input the ball can act on (in the physics step, like steering).</summary>
-    protected override void FixedUpdate()
-    {
-        if (firstSteerTime < 0 && !Temp.IsCutsceneOn
-            && (VirtualInput.GetAxis(Inputs.Horizontal) != 0f || VirtualInput.GetAxis(Inputs.Vertical) != 0f))
-        {
-            firstSteerTime = GameObject.World.Time.Time;
-        }
-    }
-
-    /// <summary>Game seconds from the first steering input until now; 0 before any.</summary>
-    public float LevelSeconds => firstSteerTime < 0 ? 0f : (float)(GameObject.World.Time.Time - firstSteerTime);
-
-    /// <summary>"m:ss.t" for a time in seconds.</summary>
-    public static string FormatLevelTime(float seconds)
-    {
-        var tenths = (int)MathF.Floor(Math.Max(seconds, 0f) * 10f + 1e-3f);
-        var minutes = tenths / 600;
-        var rest = tenths % 600;
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / 10).ToString("00", CultureInfo.InvariantCulture) + "." + (rest % 10).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void StartHitFlash()
-    {
-        if (HitFlash is null)
-        {
-            return;
-        }
-
-        hitFlashLeft = HitFlashDuration;
-        HitFlash.Color = HitFlash.Color.WithAlpha(HitFlashOpacity);
-    }
-
-    private void FadeHitFlash()
-    {
-        if (hitFlashLeft <= 0f || HitFlash is null)
-        {
-            return;
-        }
-
-        hitFlashLeft = Math.Max(0f, hitFlashLeft - GameObject.World.Time.DeltaTime);
-        HitFlash.Color = HitFlash.Color.WithAlpha(HitFlashDuration > 0f ? HitFlashOpacity * hitFlashLeft / HitFlashDuration : 0f);
     }
 
     /// <summary>Playing: neither the pass nor the fail screen shown, no cutscene running.</summary>
@@ -236,9 +192,8 @@ public partial class UiGameplay : Component, IContentChecked
 
     private void GetData()
     {
-        var world = GameObject.World;
-        ballController = world.FindObjectOfType<BallController>();
-        cameraHandler = world.FindObjectOfType<CameraHandler>();
+        ballController = World.FindObjectOfType<BallController>();
+        cameraHandler = World.FindObjectOfType<CameraHandler>();
         soLevels = LevelManager.Instance?.SoLevels;
     }
 
@@ -365,9 +320,8 @@ public partial class UiGameplay : Component, IContentChecked
         ShowGameplayUi(!isPaused);
         SetCanvas(Ui.Canvases.Pause, isPaused);
         FocusScreen(isPaused ? Ui.Canvases.Pause : null);
-        var world = GameObject.World;
-        AudioSystem.Of(world).Paused = isPaused;
-        world.Time.TimeScale = isPaused ? 0f : 1f;
+        SetAudioPause(isPaused);
+        World.Time.TimeScale = isPaused ? 0f : 1f;
         AdsManager.Instance?.ShowAdmobInterstitial();
     }
 
@@ -383,10 +337,17 @@ public partial class UiGameplay : Component, IContentChecked
         }
     }
 
+    /// <summary>Moves the keyboard and gamepad focus into <paramref name="screen"/> (an offer panel opened from an event list).</summary>
+    public void FocusOn(Canvas screen) => FocusScreen(screen);
+
     /// <summary>Keyboard and gamepad focus moves into an opened screen; none when it closes.</summary>
     private void FocusScreen(Canvas? screen)
     {
-        var ui = UiSystem.Of(GameObject.World);
+        if (World.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
         if (screen is null)
         {
             ui.Select(null);
@@ -395,9 +356,15 @@ public partial class UiGameplay : Component, IContentChecked
         ui.FocusFirst(screen);
     }
 
-    private void SaveDatabase() => (DB ?? SO_Database.Instance)?.FncSaveData();
+    private void SetAudioPause(bool paused)
+    {
+        if (World.GetSystem<AudioSystem>() is { } audio)
+        {
+            audio.Paused = paused;
+        }
+    }
 
-    private static void Pulse(Quist_TweenRuntime? pulse) => pulse?.Play();
+    private void SaveDatabase() => (DB ?? SO_Database.Instance)?.FncSaveData();
 
     private static void SetCanvas(Canvas? canvas, bool isOn)
     {
