@@ -202,6 +202,7 @@ public sealed class World : IDisposable
         finally
         {
             Time.InFixedStep = false;
+            Time.FixedStepsThisFrame = steps;
         }
 
         lifecycle.RunUpdates();

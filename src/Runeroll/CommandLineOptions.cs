@@ -20,6 +20,8 @@ public sealed class CommandLineOptions
           --debug            write the debug-only log lines and draw gizmos (Bezier paths)
           --fullscreen       open fullscreen for this run (the saved display setting stays)
           --windowed         open in a window for this run (the saved display setting stays)
+          --replay FILE      play a recorded replay in the window, the camera following the ball
+          --verify-replay FILE  re-simulate a replay headless and say whether it reaches its recorded end state (exit 0 or 1)
           --help             show this text
           --version          show the version
         """;
@@ -46,6 +48,12 @@ public sealed class CommandLineOptions
 
     /// <summary>--fullscreen (true) or --windowed (false) for this run only; none keeps the saved display setting.</summary>
     public bool? Fullscreen { get; private set; }
+
+    /// <summary>--replay FILE: the replay to play in the window.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>--verify-replay FILE: the replay to re-simulate headless.</summary>
+    public string? VerifyReplay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -106,6 +114,12 @@ public sealed class CommandLineOptions
                     break;
                 case "--windowed":
                     o.Fullscreen = false;
+                    break;
+                case "--replay":
+                    o.Replay = Value() ?? Missing(arg, "a replay file", ref error);
+                    break;
+                case "--verify-replay":
+                    o.VerifyReplay = Value() ?? Missing(arg, "a replay file", ref error);
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -21,6 +21,10 @@ public static class GameApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>The one line printed when the window cannot be opened for want of a display.</summary>
+    public const string NoDisplayMessage = "no display found; use --headless to run without a window";
 
     public static int Run(string[] args)
     {
@@ -52,6 +56,19 @@ public static class GameApp
         if (options.Validate)
         {
             return ContentCommands.Validate(options, Console.Out);
+        }
+
+        ReplayStore.GameVersion = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? ReplayStore.GameVersion;
+        if (options.VerifyReplay is { } verify)
+        {
+            return ReplayCommands.Verify(verify, options.ContentDir, Console.Out);
+        }
+
+        WindowRect? workArea = null;
+        if (!options.Headless && !GameWindow.IsDisplayAvailable(out workArea))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
         }
 
         var dataDir = DataDirectory.Resolve(options.DataDir);
@@ -88,14 +105,18 @@ public static class GameApp
             StorageErrors.ReportUnwritable(dataDir, unwritable);
         }
 
-        using var world = new World(new StopwatchClock(), dataDir) { DebugMode = options.Debug };
+        // A replay plays on its own clock (the recorded steps) and a scratch data directory, so it leaves the saves alone.
+        var replayClock = options.Replay is null ? null : new ManualClock();
+        var worldDir = replayClock is null ? dataDir : Path.Combine(Path.GetTempPath(), "runeroll-replay-" + Guid.NewGuid().ToString("N"));
+        using var world = new World((IClock?)replayClock ?? new StopwatchClock(), worldDir) { DebugMode = options.Debug };
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = OpenWindow(dataDir, options);
+            window = OpenWindow(dataDir, options, DisplaySettings.ReadWindow(world.Preferences), workArea);
             if (window is null)
             {
-                return ExitFailure;
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitNoDisplay;
             }
         }
 
@@ -131,10 +152,20 @@ public static class GameApp
             window.DrawOverlay += painter => banner.Draw(painter, window.Input.ScreenSize);
         }
 
+        if (replayClock is not null)
+        {
+            return PlayReplay(world, window, options, replayClock, worldDir);
+        }
+
         using var content = ContentCommands.Open(world, options);
         if (content is null)
         {
             return ExitFailure;
+        }
+
+        if (ReplayRecorder.Of(world) is { } recorder)
+        {
+            recorder.LevelHash = ReplayState.LevelHashes(content.Library);
         }
 
         content.ReloadRefused += errors => banner.Show("Reload refused; the open scene stays as it was.", errors);
@@ -144,8 +175,38 @@ public static class GameApp
         return content.Failed ? ExitFailure : ExitOk;
     }
 
+    /// <summary>--replay FILE: plays the replay in the window (or headless) until it ends or the window is closed.</summary>
+    private static int PlayReplay(World world, GameWindow? window, CommandLineOptions options, ManualClock clock, string scratchDir)
+    {
+        try
+        {
+            if (ReplayCommands.Prepare(options.Replay!, options.ContentDir, world, Console.Error) is not { } prepared)
+            {
+                return ExitFailure;
+            }
+
+            var playback = ReplayCommands.Start(world, clock, prepared);
+            Log.Info($"Playing the replay {options.Replay} of {prepared.Replay.Level} ({prepared.Replay.Samples.Count} frames)");
+            var loop = new HostLoop(world) { FrameLimit = options.Frames ?? prepared.Replay.Samples.Count + 180 };
+            loop.Run();
+            Log.Info(playback.Done ? "The replay ended" : "The replay was stopped before its end");
+            world.Quit();
+            return ExitOk;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratchDir, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
-    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options)
+    private static GameWindow? OpenWindow(string dataDir, CommandLineOptions options, WindowRect? saved, WindowRect? workArea)
     {
         try
         {
@@ -153,11 +214,13 @@ public static class GameApp
             {
                 ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
                 VerboseDriverLog = options.Debug,
+                SavedWindow = saved,
+                WorkArea = workArea,
             });
         }
         catch (InvalidOperationException ex)
         {
-            Log.Error($"{ex.Message} Run with --headless to play without a window.");
+            Log.Debug(ex.Message);
             return null;
         }
     }

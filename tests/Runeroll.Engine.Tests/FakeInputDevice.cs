@@ -21,6 +21,9 @@ public sealed class FakeInputDevice : IInputDevice
 
     public bool MouseDown { get; set; }
 
+    /// <summary>The left button went down (and maybe up again) since the last frame; until <see cref="EndFrame"/>.</summary>
+    public bool MousePressed { get; set; }
+
     public Vector2 PointerPosition { get; set; }
 
     public bool IsGamepadAvailable { get; set; }
@@ -40,6 +43,7 @@ public sealed class FakeInputDevice : IInputDevice
     {
         pressed.Clear();
         padPressed.Clear();
+        MousePressed = false;
     }
 
     public void Poll() => Polls++;
@@ -50,7 +54,7 @@ public sealed class FakeInputDevice : IInputDevice
 
     public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseDown;
 
-    public bool IsMouseButtonPressed(MouseButton button) => false;
+    public bool IsMouseButtonPressed(MouseButton button) => button == MouseButton.Left && MousePressed;
 
     public bool IsMouseButtonReleased(MouseButton button) => false;
 

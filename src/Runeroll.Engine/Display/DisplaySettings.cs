@@ -4,13 +4,20 @@ namespace Runeroll.Engine.Display;
 /// The player's display choices: fullscreen, vsync and the frame cap, kept in the preference store under
 /// <see cref="FullscreenKey"/>, <see cref="VSyncKey"/> and <see cref="FrameCapKey"/>. The window applies them each
 /// frame; the settings screen and the window's fullscreen key change them. A value given for one run
-/// (<see cref="OverrideFullscreen"/>) is applied but not written.
+/// (<see cref="OverrideFullscreen"/>) is applied but not written. The window's own place and size, kept under
+/// <see cref="WindowXKey"/>, <see cref="WindowYKey"/>, <see cref="WindowWidthKey"/> and <see cref="WindowHeightKey"/>,
+/// are read before the window opens (<see cref="ReadWindow"/>) and written by the window when the player moves or
+/// resizes it.
 /// </summary>
 public sealed class DisplaySettings : EngineSystem
 {
     public const string FullscreenKey = "display.fullscreen";
     public const string VSyncKey = "display.vsync";
     public const string FrameCapKey = "display.frame_cap";
+    public const string WindowXKey = "display.window_x";
+    public const string WindowYKey = "display.window_y";
+    public const string WindowWidthKey = "display.window_width";
+    public const string WindowHeightKey = "display.window_height";
 
     /// <summary>The frame caps the settings offer, in order; 0 is no cap.</summary>
     public static readonly int[] FrameCapChoices = { 30, 60, 120, 144, 0 };
@@ -56,6 +63,38 @@ public sealed class DisplaySettings : EngineSystem
 
     /// <summary>Fullscreen or windowed for this run only (a command-line option); nothing is written.</summary>
     public void OverrideFullscreen(bool fullscreen) => fullscreenForThisRun = fullscreen;
+
+    /// <summary>The window's place and size as the player last left it, or none when none is stored.</summary>
+    public WindowRect? SavedWindow
+    {
+        get => ReadWindow(Store);
+        set
+        {
+            if (value is { } rect && rect != ReadWindow(Store))
+            {
+                Store.SetInt(WindowXKey, rect.X);
+                Store.SetInt(WindowYKey, rect.Y);
+                Store.SetInt(WindowWidthKey, rect.Width);
+                Store.SetInt(WindowHeightKey, rect.Height);
+            }
+        }
+    }
+
+    /// <summary>The window's stored place and size in <paramref name="preferences"/> (before any world has its systems), or none.</summary>
+    public static WindowRect? ReadWindow(Storage.PreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (!preferences.HasKey(WindowWidthKey) || !preferences.HasKey(WindowHeightKey))
+        {
+            return null;
+        }
+
+        return new WindowRect(
+            preferences.GetInt(WindowXKey),
+            preferences.GetInt(WindowYKey),
+            preferences.GetInt(WindowWidthKey),
+            preferences.GetInt(WindowHeightKey));
+    }
 
     private Storage.PreferenceStore Store => (World ?? throw new InvalidOperationException("The display settings belong to no world.")).Preferences;
 }

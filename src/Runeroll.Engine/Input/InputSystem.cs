@@ -16,6 +16,7 @@ public sealed class InputSystem : EngineSystem
     private bool cameraDragActive;
     private Vector2 cameraDragLast;
     private float cameraX;
+    private bool gamepadWasAvailable;
 
     public InputSystem(IInputDevice device)
     {
@@ -49,6 +50,15 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Camera axis per frame for a drag across the whole window width in that frame (clamped to -1..1).</summary>
     public float DragSensitivity { get; set; } = 40f;
 
+    /// <summary>
+    /// True in the frame a gamepad that was there in the last frame is gone (unplugged, or its batteries ran out).
+    /// The gameplay screen pauses a level on it.
+    /// </summary>
+    public bool GamepadUnpluggedThisFrame { get; private set; }
+
+    /// <summary>True in the frame a gamepad appears (plugged in while the game runs, or found at start).</summary>
+    public bool GamepadPluggedInThisFrame { get; private set; }
+
     public override int Order => SystemOrder.Input;
 
     /// <summary>The input system of <paramref name="world"/> (set up by the composition root).</summary>
@@ -80,6 +90,10 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void FrameStart()
     {
+        var gamepad = Device.IsGamepadAvailable;
+        GamepadUnpluggedThisFrame = gamepadWasAvailable && !gamepad;
+        GamepadPluggedInThisFrame = gamepad && !gamepadWasAvailable;
+        gamepadWasAvailable = gamepad;
         Scripted.Advance(World?.Time.FrameTime ?? 0d);
         var h = 0f;
         var v = 0f;

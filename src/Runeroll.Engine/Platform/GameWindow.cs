@@ -26,58 +26,138 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private bool hasFocus;
     private bool showStats;
     private string? pendingScreenshot;
-    private float smoothedFrameMs;
+    private readonly FrameStats stats = new();
+    private long allocatedAtLastPresent;
     private string statsText = string.Empty;
     private int statsFrame;
+    private WindowRect placed;
+    private WindowRect lastSeen;
+    private int steadyFrames;
     private int appliedFrameCap;
     private bool fullscreenKeyPressed;
 
     public GameWindow(WindowOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         this.options = options;
         Raylib.SetTraceLogLevel(options.VerboseDriverLog ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Opened hidden, so it appears only once it has its place and size.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         Raylib.SetConfigFlags(flags);
-
-        // Raylib saves its own F12 capture in the working directory of the moment the window opens; open it from
-        // the screenshot directory so that copy lands beside ours instead of wherever the game was started.
-        var workingDirectory = Directory.GetCurrentDirectory();
-        try
-        {
-            Directory.CreateDirectory(options.ScreenshotDirectory);
-            Directory.SetCurrentDirectory(options.ScreenshotDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-
-        try
-        {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(workingDirectory);
-        }
-
+        OpenWithoutOwnCapture(options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display?).");
         }
 
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Place();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(options.FrameRateCap);
         appliedFrameCap = options.FrameRateCap;
         scene = new RaylibSceneRenderer();
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
+        input.ListenForButtonTaps();
         input.Poll();
+        allocatedAtLastPresent = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>
+    /// Whether a window can be opened at all, found without asking the window library (which crashes the process
+    /// when it has no display): a display must be named (<c>DISPLAY</c> or <c>WAYLAND_DISPLAY</c>), and an X display
+    /// named must answer. <paramref name="workArea"/> is the X desktop's work area when it could be read.
+    /// </summary>
+    public static bool IsDisplayAvailable(out WindowRect? workArea)
+    {
+        workArea = null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+        {
+            return !string.IsNullOrEmpty(wayland);
+        }
+
+        var probe = X11Display.Run();
+        workArea = probe.WorkArea;
+        return probe.Reachable != false || !string.IsNullOrEmpty(wayland);
+    }
+
+    /// <summary>
+    /// Opens the window so that Raylib's own F12 capture has nowhere to write: Raylib keeps the working directory of
+    /// the moment the window opens as the place for its captures, and offers no way to turn its capture key off, so
+    /// the window is opened from a fresh directory that is removed right after. Our F12 screenshot is the one file.
+    /// </summary>
+    private static void OpenWithoutOwnCapture(string title)
+    {
+        var workingDirectory = Directory.GetCurrentDirectory();
+        string? scratch = null;
+        try
+        {
+            scratch = Directory.CreateTempSubdirectory("runeroll-window-").FullName;
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            scratch = null;
+        }
+
+        try
+        {
+            Raylib.InitWindow(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingDirectory);
+            if (scratch is not null)
+            {
+                try
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
+    /// <summary>Sizes and places the window: where the player left it if that still fits, else the largest 16:9 window centred in the work area.</summary>
+    private void Place()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var area = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            area = new WindowRect(0, 0, 1280, 720);
+        }
+
+        if (options.WorkArea is { } work && Intersect(area, work) is { } inside)
+        {
+            area = inside;
+        }
+
+        var rect = WindowPlacement.Choose(area, options.SavedWindow);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        placed = rect;
+        Log.Info($"Window {rect.Width}x{rect.Height} at {rect.X},{rect.Y} (work area {area.Width}x{area.Height} at {area.X},{area.Y})");
+    }
+
+    private static WindowRect? Intersect(WindowRect a, WindowRect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right > x && bottom > y ? new WindowRect(x, y, right - x, bottom - y) : null;
     }
 
     /// <summary>The window's keyboard, mouse, touch and gamepad.</summary>
@@ -154,18 +234,20 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         input.Poll();
         hasFocus = Raylib.IsWindowFocused();
 
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Presses come from the device's press events, so a tap shorter than a frame still counts.
+        var alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        if (input.IsKeyPressed(Key.F11) || (alt && input.IsKeyPressed(Key.Enter)))
         {
             fullscreenKeyPressed = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (input.IsKeyPressed(Key.F3))
         {
             showStats = !showStats;
+            Log.Info(showStats ? "Frame stats shown" : "Frame stats hidden");
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.IsKeyPressed(Key.F12))
         {
             Directory.CreateDirectory(options.ScreenshotDirectory);
             pendingScreenshot = Path.Combine(options.ScreenshotDirectory, $"runeroll-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -189,7 +271,12 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             }
 
             ApplyDisplay(display);
+            RememberWindow(display);
         }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        stats.Record(world.Time.UnscaledDeltaTime, world.Time.FixedStepsThisFrame, allocated - allocatedAtLastPresent);
+        allocatedAtLastPresent = allocated;
 
         fullscreenKeyPressed = false;
 
@@ -216,20 +303,51 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.EndDrawing();
     }
 
-    private void DrawStats()
+    /// <summary>
+    /// Writes the window's place and size to the display settings once it has stood still for half a second after
+    /// the player moved or resized it (not while fullscreen, so leaving fullscreen returns to the saved window).
+    /// </summary>
+    private void RememberWindow(DisplaySettings display)
     {
-        var ms = Raylib.GetFrameTime() * 1000f;
-        smoothedFrameMs = smoothedFrameMs <= 0 ? ms : smoothedFrameMs + (ms - smoothedFrameMs) * 0.1f;
-        if (++statsFrame >= 15 || statsText.Length == 0)
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
         {
-            statsFrame = 0;
-            // Rebuilt a few times a second only, so the overlay does not allocate every frame.
-            statsText = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{smoothedFrameMs:0.00} ms  {Raylib.GetFPS()} fps");
+            steadyFrames = 0;
+            return;
         }
 
-        var size = painter!.MeasureText(statsText, 20);
-        painter.FillRect(new UiRect(8, 8, size.X + 16, size.Y + 10), new EngineColor(0, 0, 0, 0.6f));
-        painter.DrawText(statsText, new Vector2(16, 13), 20, EngineColor.White);
+        var position = Raylib.GetWindowPosition();
+        var now = new WindowRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != lastSeen)
+        {
+            lastSeen = now;
+            steadyFrames = 0;
+            return;
+        }
+
+        if (++steadyFrames == 30 && now != placed)
+        {
+            placed = now;
+            display.SavedWindow = now;
+        }
+    }
+
+    private void DrawStats()
+    {
+        if (++statsFrame >= 30 || statsText.Length == 0)
+        {
+            statsFrame = 0;
+            // Rebuilt twice a second only, so the overlay itself adds little to the bytes it reports.
+            statsText = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{stats.FrameMilliseconds:0.00} ms  {stats.FramesPerSecond:0} fps  {stats.FixedStepsPerFrame:0.0} steps/frame  {stats.BytesPerFrame:0} B/frame");
+        }
+
+        // At the right edge, half way down: the HUD keeps its counters and buttons along the top, the stick at the
+        // bottom left and the banner at the bottom.
+        var size = painter!.MeasureText(statsText, 18);
+        var screen = input.ScreenSize;
+        var box = new UiRect(screen.X - size.X - 24, (screen.Y - size.Y) / 2, size.X + 16, size.Y + 10);
+        painter.FillRect(box, new EngineColor(0, 0, 0, 0.6f));
+        painter.DrawText(statsText, new Vector2(box.X + 8, box.Y + 5), 18, EngineColor.White);
     }
 
     private void Capture(string path)
@@ -296,6 +414,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         painter?.Dispose();
         scene?.Dispose();
         painter = null;

@@ -10,20 +10,89 @@ using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Runeroll.Engine.Platform;
 
-/// <summary>Keyboard, mouse, touch and the first gamepad, read through Raylib. Raylib reads the devices when a frame is presented.</summary>
-internal sealed class RaylibInputDevice : IInputDevice
+/// <summary>
+/// Keyboard, mouse, touch and the first gamepad connected, read through Raylib. Raylib reads the devices when a frame is
+/// presented. Key presses come from Raylib's queue of press events, drained every frame, so a key that went down and
+/// up between two frames still counts as pressed in the next one. Mouse presses are taken from the button edges and,
+/// where the X server can tell them (<see cref="X11ButtonTaps"/>), from its press events, so a click within a frame
+/// counts too.
+/// </summary>
+internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
+    private X11ButtonTaps? buttonTaps;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly EngineMouseButton[] AllButtons = Enum.GetValues<EngineMouseButton>();
+    private readonly PressLatch presses = new();
     private Vector2 pointer;
     private Vector2 screen = new(1280, 720);
     private int touches;
     private bool gamepad;
+    private int pad;
+
+    /// <summary>Starts listening for the X server's button press events (after the window opened).</summary>
+    public void ListenForButtonTaps() => buttonTaps ??= X11ButtonTaps.TryOpen();
+
+    public void Dispose()
+    {
+        buttonTaps?.Dispose();
+        buttonTaps = null;
+    }
 
     public void Poll()
     {
         pointer = Raylib.GetMousePosition();
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         touches = Raylib.GetTouchPointCount();
-        gamepad = Raylib.IsGamepadAvailable(0);
+        // The first gamepad there is, looked for every frame: one plugged in or out while playing is picked up.
+        gamepad = false;
+        for (var i = 0; i < MaxGamepads && !gamepad; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                gamepad = true;
+                pad = i;
+            }
+        }
+
+        presses.BeginFrame();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            presses.Press(FromRaylib((KeyboardKey)code));
+        }
+
+        // The queue holds only what the current poll read; the down-edge covers a press the queue overflowed on.
+        foreach (var key in AllKeys)
+        {
+            if (key != Key.None && Raylib.IsKeyPressed(Map(key)))
+            {
+                presses.Press(key);
+            }
+        }
+
+        foreach (var button in AllButtons)
+        {
+            if (Raylib.IsMouseButtonPressed(Map(button)))
+            {
+                presses.Press(button);
+            }
+        }
+
+        buttonTaps?.Drain(presses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+    }
+
+    private const int MaxGamepads = 4;
+
+    private static Key FromRaylib(KeyboardKey code)
+    {
+        foreach (var key in AllKeys)
+        {
+            if (key != Key.None && Map(key) == code)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
     }
 
     private static KeyboardKey Map(Key key) => key switch
@@ -88,13 +157,13 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsKeyDown(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
 
-    public bool IsKeyPressed(Key key) => key != Key.None && Raylib.IsKeyPressed(Map(key));
+    public bool IsKeyPressed(Key key) => presses.IsKeyPressed(key);
 
     public Vector2 PointerPosition => pointer;
 
     public bool IsMouseButtonDown(EngineMouseButton button) => Raylib.IsMouseButtonDown(Map(button));
 
-    public bool IsMouseButtonPressed(EngineMouseButton button) => Raylib.IsMouseButtonPressed(Map(button));
+    public bool IsMouseButtonPressed(EngineMouseButton button) => presses.IsMouseButtonPressed(button);
 
     public bool IsMouseButtonReleased(EngineMouseButton button) => Raylib.IsMouseButtonReleased(Map(button));
 
@@ -104,11 +173,11 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsGamepadAvailable => gamepad;
 
-    public float GetGamepadAxis(EngineGamepadAxis axis) => gamepad ? Raylib.GetGamepadAxisMovement(0, Map(axis)) : 0f;
+    public float GetGamepadAxis(EngineGamepadAxis axis) => gamepad ? Raylib.GetGamepadAxisMovement(pad, Map(axis)) : 0f;
 
-    public bool IsGamepadButtonDown(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonDown(0, Map(button));
+    public bool IsGamepadButtonDown(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonDown(pad, Map(button));
 
-    public bool IsGamepadButtonPressed(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonPressed(0, Map(button));
+    public bool IsGamepadButtonPressed(EngineGamepadButton button) => gamepad && Raylib.IsGamepadButtonPressed(pad, Map(button));
 
     public Vector2 ScreenSize => screen;
 }

@@ -5,10 +5,6 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Runeroll";
 
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
-
     public bool VSync { get; init; } = true;
 
     /// <summary>Frames per second at most; 0 means as fast as possible.</summary>
@@ -16,6 +12,12 @@ public sealed record WindowOptions
 
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotDirectory { get; init; } = ".";
+
+    /// <summary>Where the player last left the window; it opens there again when that still fits the work area.</summary>
+    public Display.WindowRect? SavedWindow { get; init; }
+
+    /// <summary>The desktop's work area when known before the window opens (the X server's); the monitor's otherwise.</summary>
+    public Display.WindowRect? WorkArea { get; init; }
 
     /// <summary>Let Raylib write its own informational lines.</summary>
     public bool VerboseDriverLog { get; init; }

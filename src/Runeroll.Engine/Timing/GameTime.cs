@@ -54,6 +54,9 @@ public sealed class GameTime
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>The fixed steps the current frame ran (the last frame's until this one's have run).</summary>
+    public int FixedStepsThisFrame { get; internal set; }
+
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
@@ -66,6 +69,13 @@ public sealed class GameTime
         FrameTime += FrameDeltaTime;
         FrameCount++;
     }
+
+    /// <summary>
+    /// Starts the fixed steps afresh from the current frame time: the next fixed step falls one fixed step from now.
+    /// A replay does this at a level's first frame, recording and playing alike, so the frames in which fixed steps
+    /// fall do not depend on how long the game ran before the level.
+    /// </summary>
+    public void AlignFixedSteps() => FixedTime = FrameTime;
 
     /// <summary>True when another fixed step is due; advances the fixed time when it is.</summary>
     internal bool TryBeginFixedStep()

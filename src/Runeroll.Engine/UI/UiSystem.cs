@@ -395,21 +395,18 @@ public sealed class UiSystem : EngineSystem
 
         pointerEvent.Position = position;
         pointerEvent.FromNavigation = false;
+
+        // A click whose press and release both came between two frames: pressed and released in this one.
+        var tapped = !down && !pointerWasDown && input.TouchCount == 0 && input.IsMouseButtonPressed(MouseButton.Left);
+        if (tapped)
+        {
+            ProcessPress(over, position, widget);
+            pointerWasDown = true;
+        }
+
         if (down && !pointerWasDown)
         {
-            PressCapturedByUi = over;
-            pointerEvent.PressPosition = position;
-            pressed = widget;
-            if (pressed is not null)
-            {
-                pressed.IsPressed = true;
-                Hooks.Invoke(pressed, "OnPointerDown", static (s, e) => s.OnPointerDown(e), pointerEvent);
-                if (Selected is not null && Selected != pressed)
-                {
-                    Selected.IsSelected = false;
-                    Selected = null;
-                }
-            }
+            ProcessPress(over, position, widget);
         }
         else if (down && pressed is not null && position != lastPointer)
         {
@@ -426,13 +423,31 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        if (!down)
+        if (!down && !tapped)
         {
+            // A tap keeps its capture through its own frame, so the game does not also take the UI's click.
             PressCapturedByUi = false;
         }
 
         pointerWasDown = down;
         lastPointer = position;
+    }
+
+    private void ProcessPress(bool over, Vector2 position, Selectable? widget)
+    {
+        PressCapturedByUi = over;
+        pointerEvent.PressPosition = position;
+        pressed = widget;
+        if (pressed is not null)
+        {
+            pressed.IsPressed = true;
+            Hooks.Invoke(pressed, "OnPointerDown", static (s, e) => s.OnPointerDown(e), pointerEvent);
+            if (Selected is not null && Selected != pressed)
+            {
+                Selected.IsSelected = false;
+                Selected = null;
+            }
+        }
     }
 
     // ---- Keyboard and gamepad ----

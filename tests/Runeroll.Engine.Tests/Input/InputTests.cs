@@ -165,4 +165,30 @@ public class InputTests
         host.Step();
         Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Horizontal));
     }
+
+    [Fact]
+    public void A_gamepad_plugged_in_or_out_while_running_is_seen_in_the_next_frame_once()
+    {
+        var (host, device, input) = Make();
+        using (host)
+        {
+            host.Step();
+            Assert.False(input.GamepadPluggedInThisFrame || input.GamepadUnpluggedThisFrame);
+
+            device.IsGamepadAvailable = true;
+            device.Axes[GamepadAxis.LeftX] = 1f;
+            host.Step();
+            Assert.True(input.GamepadPluggedInThisFrame);
+            Assert.Equal(1f, VirtualInput.GetAxis(InputAxes.Horizontal));
+            host.Step();
+            Assert.False(input.GamepadPluggedInThisFrame);
+
+            device.IsGamepadAvailable = false;
+            host.Step();
+            Assert.True(input.GamepadUnpluggedThisFrame);
+            Assert.Equal(0f, VirtualInput.GetAxis(InputAxes.Horizontal));
+            host.Step();
+            Assert.False(input.GamepadUnpluggedThisFrame);
+        }
+    }
 }

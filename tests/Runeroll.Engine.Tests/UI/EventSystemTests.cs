@@ -25,6 +25,35 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_presses_the_button_once_and_hides_the_press_from_the_game()
+    {
+        using var s = new UiTestScene();
+        var button = s.Box(s.Canvas(), "b", 50, 50, 100, 100).AddComponent<Button>();
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+        var filtered = s.Ui.GameInput;
+
+        // Down and up between two frames: the device reports a press, the button is not down.
+        s.Device.PointerPosition = new Vector2(75, 75);
+        s.Device.MousePressed = true;
+        s.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+        Assert.False(filtered.IsMouseButtonPressed(MouseButton.Left));
+        s.Device.EndFrame();
+        s.Frame();
+        Assert.Equal(1, clicks);
+        Assert.False(s.Ui.PressCapturedByUi);
+
+        // Outside any widget the tap is the game's.
+        s.Device.PointerPosition = new Vector2(600, 600);
+        s.Device.MousePressed = true;
+        s.Host.Step();
+        Assert.True(filtered.IsMouseButtonPressed(MouseButton.Left));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Keyboard_focus_stays_among_the_widgets_of_the_topmost_canvas_that_has_any_and_an_opened_screen_takes_it()
     {
         using var s = new UiTestScene();

@@ -72,6 +72,28 @@ public sealed class Level1ScreenTests : GameTestBase
     }
 
     [Fact]
+    public void A_gamepad_unplugged_mid_level_pauses_it_and_plugging_it_back_leaves_the_resume_to_the_player()
+    {
+        Host.World.Preferences.SetInt("tutorial", 1);
+        var pad = new KeyDevice();
+        InputSystem.Of(Host.World).Device = pad;
+        var screen = Open();
+        VirtualInput.Scripted.Set(InputAxes.Vertical, 1f);
+        Host.StepFrames(20);
+        Assert.False(screen.IsPaused);
+
+        pad.IsGamepadAvailable = false;
+        Host.Step();
+        Assert.True(screen.IsPaused);
+        Assert.True(screen.Ui.Canvases.Pause!.Enabled);
+        var at = Ball.Position;
+        pad.IsGamepadAvailable = true;
+        Host.StepSeconds(1f);
+        Assert.True(screen.IsPaused);
+        Assert.Equal(at, Ball.Position);
+    }
+
+    [Fact]
     public void After_the_last_heart_the_fail_screen_shows_and_retry_plays_the_level_again()
     {
         Host.World.Preferences.SetInt("tutorial", 1);

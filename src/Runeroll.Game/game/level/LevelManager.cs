@@ -67,6 +67,7 @@ public class LevelManager : Component
     /// <summary>The level is passed: mark it and unlock the next one, run the completion event list, judge the objectives, show the pass screen.</summary>
     public void LevelCompleted()
     {
+        ReplayRecorder.Of(GameObject.World)?.LevelPassed();
         SoLevels?.LevelCompleted(Temp.SelectedLevelIndex);
         if (OnLevelComplete is { Count: > 0 })
         {

@@ -30,6 +30,7 @@ public static class GameComposition
         }
 
         world.AddSystem(new DisplaySettings());
+        world.AddSystem(new ReplayRecorder { Store = new ReplayStore(world.DataDirectory) });
         var sdk = SdkEnvironment.Attach(world.DataDirectory, world.Dispatcher.Post);
         world.Disposed += sdk.Dispose;
         Sprite.RegisterIcons(world.Resources);

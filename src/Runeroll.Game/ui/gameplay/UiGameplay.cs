@@ -176,12 +176,18 @@ public partial class UiGameplay : Component, IContentChecked
     protected override void Update()
     {
         FadeHitFlash();
-        var device = World.GetSystem<InputSystem>()?.Device;
+        var input = World.GetSystem<InputSystem>();
+        var device = input?.Device;
         var pressed = device is not null
             && (device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start)));
         if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
+        }
+        else if (input is { GamepadUnpluggedThisFrame: true } && !isPaused && AdCard.Showing is null && CanPause())
+        {
+            // The player's gamepad went away mid-level: stop the ball until they are back.
+            PauseGame(true);
         }
     }
 

@@ -1,0 +1,176 @@
+using Runeroll.Engine;
+using Runeroll.Engine.Input;
+using Runeroll.Engine.Scenes;
+
+namespace VantelScripts;
+
+/// <summary>
+/// Records every play of a level: from the level's first frame, one sample per frame (the frame's real step, the
+/// axes the input system gave, the keys pressed), until the level is passed or left. The finished play goes to
+/// <see cref="Finished"/> and to the best-run store, with the ball's track for the ghost; a level that has a best run
+/// shows its ghost (unless the preference <see cref="GhostBall.PreferenceKey"/> is 0). Runs right after the input system, so the axes are the frame's.
+/// </summary>
+public sealed class ReplayRecorder : EngineSystem
+{
+    /// <summary>Right after the input system: the frame's axes are known, no fixed step has run yet.</summary>
+    public const int OrderAfterInput = SystemOrder.Input + 50;
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private Scene? scene;
+    private Replay? current;
+    private ulong lastHash;
+    private double firstSteer = -1;
+    private double passedAt = -1;
+    private int lastGems;
+    private GhostTrack? track;
+    private double levelStart;
+
+    public override int Order => OrderAfterInput;
+
+    /// <summary>Gives a level scene's content hash (its scene file's); the app sets it from its content, empty without it.</summary>
+    public Func<Scene, string>? LevelHash { get; set; }
+
+    /// <summary>Where finished plays are kept (the best run of each level); none keeps nothing on disk.</summary>
+    public ReplayStore? Store { get; set; }
+
+    /// <summary>Off while a replay plays, so playing one records nothing.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The last play finished (passed or left), or none yet.</summary>
+    public Replay? Finished { get; private set; }
+
+    /// <summary>The play being recorded, or none outside a level.</summary>
+    public Replay? Current => current;
+
+    /// <summary>The recorder of <paramref name="world"/>, or none when the game was set up without it.</summary>
+    public static ReplayRecorder? Of(World world) => world?.GetSystem<ReplayRecorder>();
+
+    /// <summary>The level was passed in this frame: the play ends with this frame.</summary>
+    public void LevelPassed()
+    {
+        if (current is not null && passedAt < 0 && World is { } world)
+        {
+            passedAt = world.Time.FrameTime;
+        }
+    }
+
+    /// <summary>Ends the play being recorded now (the app quitting, a test) and gives it, or none outside a level.</summary>
+    public Replay? StopRecording()
+    {
+        if (current is null)
+        {
+            return null;
+        }
+
+        Finish();
+        return Finished;
+    }
+
+    protected override void FrameStart()
+    {
+        var world = World!;
+        var active = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(active, scene))
+        {
+            Finish();
+            scene = active;
+            if (Enabled && LevelManager.Instance is not null)
+            {
+                Begin(world, active);
+            }
+        }
+
+        if (current is null)
+        {
+            return;
+        }
+
+        var input = InputSystem.Of(world);
+        var h = input.GetAxis(Inputs.Horizontal);
+        var v = input.GetAxis(Inputs.Vertical);
+        uint presses = 0;
+        foreach (var key in Keys)
+        {
+            if (key != Key.None && (int)key < 32 && input.Device.IsKeyPressed(key))
+            {
+                presses |= 1u << (int)key;
+            }
+        }
+
+        current.Samples.Add(new ReplaySample(world.Time.UnscaledDeltaTime, h, v, input.GetAxis(InputAxes.CameraX), presses));
+        if (firstSteer < 0 && (h != 0f || v != 0f))
+        {
+            firstSteer = world.Time.FrameTime;
+        }
+    }
+
+    protected override void EndOfFrame()
+    {
+        if (current is null)
+        {
+            return;
+        }
+
+        var world = World!;
+        lastHash = ReplayState.Hash(world);
+        lastGems = Temp.GemsCollected;
+        if (world.FindWithTag(Tags.Player) is { } ball)
+        {
+            track?.Add((float)(world.Time.FrameTime - levelStart), ball.Transform.Position);
+        }
+        if (passedAt >= 0)
+        {
+            Finish();
+        }
+    }
+
+    public override void Dispose()
+    {
+        Finish();
+        base.Dispose();
+    }
+
+    private void Begin(World world, Scene level)
+    {
+        world.Time.AlignFixedSteps();
+        current = new Replay(level.Name, LevelHash?.Invoke(level) ?? string.Empty, ReplayStore.GameVersion);
+        current.Samples.Capacity = 60 * 60 * 5;
+        firstSteer = -1;
+        passedAt = -1;
+        levelStart = world.Time.FrameTime;
+        track = new GhostTrack();
+        track.Times.Capacity = current.Samples.Capacity;
+        track.Positions.Capacity = current.Samples.Capacity;
+        if (world.Preferences.GetInt(GhostBall.PreferenceKey, 1) != 0 && Store?.LoadGhost(level.Name) is { } best)
+        {
+            GhostBall.Create(world, best, world.FindWithTag(Tags.Player)?.Transform);
+        }
+    }
+
+    private void Finish()
+    {
+        if (current is not { } play)
+        {
+            return;
+        }
+
+        current = null;
+        if (play.Samples.Count == 0)
+        {
+            return;
+        }
+
+        var world = World!;
+        play.EndHash = lastHash;
+        play.Passed = passedAt >= 0;
+        play.Seconds = firstSteer < 0 ? 0 : (play.Passed ? passedAt : world.Time.FrameTime) - firstSteer;
+        play.Gems = lastGems;
+        Finished = play;
+        Store?.Keep(play, track);
+        track = null;
+        if (play.Passed)
+        {
+            BestRuns.Load().RecordPassed(play.Level, (float)play.Seconds, play.Gems);
+        }
+    }
+}
