@@ -15,9 +15,9 @@ namespace Runeroll;
 /// A coarse check of a built level scene that a scripted route cannot make: every gem, key, relic, rune and the end
 /// trigger can be reached from the ball's start over walkable surfaces, and no objective asks for more than the level
 /// holds. The floor is sampled on a half-unit grid from above: each point gets the height band it can be stood on at
-/// (the top of the highest solid box there; a moving platform adds every place on its run at its height, a bobbing
-/// one its whole band of heights), and neighbouring points join when their bands come within a small step of each
-/// other. Door panels count as open (keys are not followed), spikes that an event list can lower count as passable,
+/// (the top of the highest solid box there; a moving platform adds every place on its run, over the band of heights
+/// it moves through, and so does a bobbing one), and neighbouring points join when their bands come within a small
+/// step of each other. Door panels count as open (keys are not followed), spikes that an event list can lower count as passable,
 /// and spikes that nothing lowers are walls whenever an objective asks for no lost heart.
 /// </summary>
 public static class LevelReachability
@@ -247,7 +247,9 @@ public static class LevelReachability
                         }
                         else if (mover is not null || bob is not null)
                         {
-                            var band = bob is null ? new Band(top, top) : new Band(bob.pos.Y - MathF.Abs(bob.height) + (top - go.Transform.Position.Y), bob.pos.Y + MathF.Abs(bob.height) + (top - go.Transform.Position.Y));
+                            var band = bob is not null
+                                ? new Band(bob.pos.Y - MathF.Abs(bob.height) + (top - go.Transform.Position.Y), bob.pos.Y + MathF.Abs(bob.height) + (top - go.Transform.Position.Y))
+                                : new Band(top + MathF.Min(0f, mover!.Offset.Y), top + MathF.Max(0f, mover.Offset.Y));
                             bands[i] = bands[i] is { } had ? new Band(MathF.Min(had.Low, band.Low), MathF.Max(had.High, band.High)) : band;
                         }
                         else

@@ -40,7 +40,7 @@ public sealed class LevelReachabilityTests : IDisposable
         "scenes/Level03.scene.jsonc:", "the relic at (40, 16) cannot be reached")]
     [InlineData("scenes/Level05.scene.jsonc", "\"Offset\": [0, 0, 4], \"LegDuration\": 3, \"PauseAtEnds\": 1.5", "\"Offset\": [0, 0, 0], \"LegDuration\": 3, \"PauseAtEnds\": 1.5",
         "scenes/Level05.scene.jsonc:", "the relic at (16, 22) cannot be reached")]
-    [InlineData("prefabs/level/BobbingLift.prefab.jsonc", "{ \"type\": \"platformvertical\", \"speed\": 0.6, \"height\": 0.5 }", "{ \"type\": \"platformvertical\", \"speed\": 0.6, \"height\": 0 }",
+    [InlineData("prefabs/level/Lift.prefab.jsonc", "\"Offset\": [0, 1, 0]", "\"Offset\": [0, 0.5, 0]",
         "scenes/Level06.scene.jsonc:", "the rune at (4, 18) cannot be reached")]
     [InlineData("assets/levels/SO_Level_02.asset.jsonc", "\"RequiredAmount\": 4 },", "\"RequiredAmount\": 5 },",
         "scenes/Level02.scene.jsonc:", "objective 1 ('Collect at least 4 gems') asks for more than the level holds: 4 of its card in the scene")]

@@ -56,6 +56,8 @@ public sealed class LevelRoutesTests : GameTestBase
         Assert.Equal(3, level.Objectives.Length);
         Assert.Same(Host.World.Resources.Load<SO_Card>("SO_Card_Relic"), level.Objectives[1].SoCard);
 
+        var recorder = ReplayRecorder.Of(Host.World)!;
+        recorder.LevelHash = ReplayState.LevelHashes(library);
         Temp.SelectedLevelIndex = place; // as the level selection sets it
         Host.LoadScene(index);
         Host.StepFrames(10);
@@ -84,5 +86,14 @@ public sealed class LevelRoutesTests : GameTestBase
         {
             Assert.False(levels.SoLevels[place + 1].SavedData.IsLocked, "the next level is still locked");
         }
+
+        // The run, recorded frame by frame, re-simulates headless to the same end state.
+        var replay = recorder.StopRecording() ?? recorder.Finished;
+        Assert.NotNull(replay);
+        Assert.True(replay.Passed, "the replay is not marked passed");
+        var file = Path.Combine(Host.DataDirectory, "route.replay");
+        Assert.True(ReplayFile.Write(file, replay));
+        var said = new StringWriter();
+        Assert.True(ReplayCommands.Verify(file, null, said) == 0, said.ToString());
     }
 }
