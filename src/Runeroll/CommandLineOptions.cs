@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Runeroll;
 
-/// <summary>The app's command line. Unknown options are refused with the list of accepted ones.</summary>
+/// <summary>
+/// The app's command line. Unknown options, an option given twice, a value that is empty or has spaces around it,
+/// and options that cannot go together are refused with the list of accepted ones.
+/// </summary>
 public sealed class CommandLineOptions
 {
     public const string Usage = """
@@ -13,6 +16,7 @@ public sealed class CommandLineOptions
           --scene N          start at build index N
           --headless         run the game loop without a window or audio device
           --frames N         quit after N frames
+          --fast             with --headless: run frames as fast as the machine allows (same fixed time step, same results)
           --screenshot PATH  save the last frame as a PNG when quitting
           --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
@@ -33,6 +37,9 @@ public sealed class CommandLineOptions
     public int? Scene { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>--fast: headless frames unpaced, each still 1/60 s of game time.</summary>
+    public bool Fast { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -64,6 +71,7 @@ public sealed class CommandLineOptions
     {
         var o = new CommandLineOptions();
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -77,19 +85,24 @@ public sealed class CommandLineOptions
                 return args[++i];
             }
 
+            if (!seen.Add(arg == "-h" ? "--help" : arg))
+            {
+                return Refuse($"{arg} is given twice", out error);
+            }
+
             switch (arg)
             {
                 case "--data-dir":
-                    o.DataDir = Value() ?? Missing(arg, "a directory", ref error);
+                    o.DataDir = Text(arg, Value(), "a directory", ref error);
                     break;
                 case "--content":
-                    o.ContentDir = Value() ?? Missing(arg, "a directory", ref error);
+                    o.ContentDir = Text(arg, Value(), "a directory", ref error);
                     break;
                 case "--screenshot":
-                    o.Screenshot = Value() ?? Missing(arg, "a file path", ref error);
+                    o.Screenshot = Text(arg, Value(), "a file path", ref error);
                     break;
                 case "--script":
-                    o.Script = Value() ?? Missing(arg, "a file path", ref error);
+                    o.Script = Text(arg, Value(), "a file path", ref error);
                     break;
                 case "--scene":
                     o.Scene = Number(arg, Value(), min: 0, ref error);
@@ -99,6 +112,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--fast":
+                    o.Fast = true;
                     break;
                 case "--validate":
                     o.Validate = true;
@@ -116,10 +132,10 @@ public sealed class CommandLineOptions
                     o.Fullscreen = false;
                     break;
                 case "--replay":
-                    o.Replay = Value() ?? Missing(arg, "a replay file", ref error);
+                    o.Replay = Text(arg, Value(), "a replay file", ref error);
                     break;
                 case "--verify-replay":
-                    o.VerifyReplay = Value() ?? Missing(arg, "a replay file", ref error);
+                    o.VerifyReplay = Text(arg, Value(), "a replay file", ref error);
                     break;
                 case "--help" or "-h":
                     o.Help = true;
@@ -138,18 +154,65 @@ public sealed class CommandLineOptions
             }
         }
 
-        return o;
+        return Conflict(seen) is { } conflict ? Refuse(conflict, out error) : o;
     }
 
-    private static string? Missing(string option, string what, ref string? error)
+    /// <summary>Options of which one at most may be given.</summary>
+    private static readonly (string A, string B)[] Exclusive = [("--help", "--version"), ("--fullscreen", "--windowed")];
+
+    /// <summary>Options that run the game, which --validate (a check of the content, then an exit) cannot go with.</summary>
+    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed"];
+
+    /// <summary>What cannot go together among the options given, or none.</summary>
+    private static string? Conflict(HashSet<string> given)
     {
-        error = $"{option} needs {what}";
+        foreach (var (a, b) in Exclusive)
+        {
+            if (given.Contains(a) && given.Contains(b))
+            {
+                return $"{a} and {b} cannot go together";
+            }
+        }
+
+        if (given.Contains("--validate") && RunOptions.FirstOrDefault(given.Contains) is { } run)
+        {
+            return $"--validate only checks the content: it cannot go with {run}";
+        }
+
+        if (given.Contains("--fast") && !given.Contains("--headless"))
+        {
+            return "--fast needs --headless (a window keeps its own frame rate)";
+        }
+
         return null;
+    }
+
+    private static CommandLineOptions? Refuse(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+
+    private static string? Text(string option, string? text, string what, ref string? error)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            error = $"{option} needs {what}";
+            return null;
+        }
+
+        if (text.Trim() != text)
+        {
+            error = $"{option} '{text}': the value has spaces around it";
+            return null;
+        }
+
+        return text;
     }
 
     private static int? Number(string option, string? text, int min, ref string? error)
     {
-        if (text is null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+        if (text is null || text.Trim() != text || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
         {
             error = $"{option} needs a whole number of at least {min}, not '{text ?? ""}'";
             return null;

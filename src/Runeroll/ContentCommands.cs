@@ -138,8 +138,12 @@ public static class ContentCommands
     /// start); a first scene other than the start scene gets the database manager the start scene would have made. On bad content it prints the errors and
     /// returns none; the app then exits.
     /// </summary>
-    public static ContentSession? Open(World world, CommandLineOptions options)
+    public static ContentSession? Open(World world, CommandLineOptions options) => Open(world, options, out _);
+
+    /// <summary>As <see cref="Open(World, CommandLineOptions)"/>; <paramref name="usageError"/> tells a refused command line (--scene out of range) from bad content.</summary>
+    public static ContentSession? Open(World world, CommandLineOptions options, out bool usageError)
     {
+        usageError = false;
         var dir = FindContentDirectory(options.ContentDir);
         if (dir is null)
         {
@@ -164,6 +168,7 @@ public static class ContentCommands
         if (first >= library.Scenes.Count)
         {
             Log.Error($"--scene {first}: the build list has {library.Scenes.Count} scenes (0 to {library.Scenes.Count - 1})");
+            usageError = options.Scene is not null;
             return null;
         }
 

@@ -11,6 +11,7 @@ using Runeroll.Engine.UI;
 using Runeroll.Engine.Storage;
 using Runeroll.Engine.Timing;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using VantelScripts;
 
 namespace Runeroll;
@@ -71,7 +72,13 @@ public static class GameApp
             return ExitNoDisplay;
         }
 
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var dataDir = DataDirectory.TryResolve(options.DataDir, out var noDataDir);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Runeroll: no data directory: {noDataDir}; give one with --data-dir DIR");
+            return ExitFailure;
+        }
+
         string? unwritable = null;
         try
         {
@@ -85,16 +92,18 @@ public static class GameApp
         using var console = new StreamLogSink(Console.Error, owns: false);
         Log.AddSink(console);
         StreamLogSink? file = null;
+        string? noLogFile = null;
+        var logPath = Path.Combine(dataDir, "logs", "runeroll.log");
         if (unwritable is null)
         {
             try
             {
-                file = StreamLogSink.OpenFile(Path.Combine(dataDir, "logs", "runeroll.log"));
+                file = StreamLogSink.OpenFile(logPath);
                 Log.AddSink(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                unwritable = ex.Message;
+                noLogFile = ex.Message;
             }
         }
 
@@ -104,11 +113,20 @@ public static class GameApp
         {
             StorageErrors.ReportUnwritable(dataDir, unwritable);
         }
+        else if (noLogFile is not null)
+        {
+            Log.Warning($"The log file {logPath} cannot be opened ({noLogFile}); the log goes to stderr only.");
+        }
 
         // A replay plays on its own clock (the recorded steps) and a scratch data directory, so it leaves the saves alone.
         var replayClock = options.Replay is null ? null : new ManualClock();
         var worldDir = replayClock is null ? dataDir : Path.Combine(Path.GetTempPath(), "runeroll-replay-" + Guid.NewGuid().ToString("N"));
-        using var world = new World((IClock?)replayClock ?? new StopwatchClock(), worldDir) { DebugMode = options.Debug };
+
+        // Headless frames each take 1/60 s of game time, paced or (--fast) not, so both give the same results.
+        var frameClock = replayClock is null && options.Headless ? new ManualClock() : null;
+        using var world = new World((IClock?)replayClock ?? (IClock?)frameClock ?? new StopwatchClock(), worldDir) { DebugMode = options.Debug };
+        AtomicFile.SweepTemporaries(dataDir);
+        _ = world.Preferences; // Opened now, so a damaged file is set aside at start-up, not at the first setting.
         GameWindow? window = null;
         if (!options.Headless)
         {
@@ -157,10 +175,10 @@ public static class GameApp
             return PlayReplay(world, window, options, replayClock, worldDir);
         }
 
-        using var content = ContentCommands.Open(world, options);
+        using var content = ContentCommands.Open(world, options, out var usageError);
         if (content is null)
         {
-            return ExitFailure;
+            return usageError ? ExitUsage : ExitFailure;
         }
 
         if (ReplayRecorder.Of(world) is { } recorder)
@@ -170,7 +188,7 @@ public static class GameApp
 
         content.ReloadRefused += errors => banner.Show("Reload refused; the open scene stays as it was.", errors);
 
-        var frames = RunLoop(world, window, options);
+        var frames = RunLoop(world, window, options, frameClock);
         Log.Info($"Runeroll stopped after {frames} frames");
         return content.Failed ? ExitFailure : ExitOk;
     }
@@ -252,17 +270,25 @@ public static class GameApp
     /// Runs the host loop until the world quits, the window is closed or the frame limit is reached. With --screenshot
     /// the last frame drawn is saved.
     /// </summary>
-    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options)
+    private static int RunLoop(World world, GameWindow? window, CommandLineOptions options, ManualClock? frameClock)
     {
+        // Ctrl+C and SIGTERM end the game as a window close does: quit notices, saves, the stop line.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             world.Dispatcher.Post(world.Quit);
         };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            world.Dispatcher.Post(world.Quit);
+        });
         var shot = window is not null ? options.Screenshot : null;
         var loop = new HostLoop(world)
         {
             FrameLimit = options.Frames,
+            FrameClock = frameClock,
+            Unpaced = options.Fast,
             BeforeLastFrame = shot is null ? null : () => window!.RequestScreenshot(shot),
         };
         loop.Run();

@@ -43,7 +43,13 @@ public sealed class PlayScript : IPlatform, IInputDevice
     {
         error = null;
         var steps = new List<PlayScriptStep>();
-        var lines = File.ReadAllLines(path);
+        if (!Runeroll.Engine.Storage.BoundedFile.TryReadAllBytes(path, out var bytes, out var readError))
+        {
+            error = $"The script {path} cannot be read: {readError}";
+            return null;
+        }
+
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         for (var i = 0; i < lines.Length; i++)
         {
             var text = lines[i];

@@ -10,6 +10,20 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--scene")]
     [InlineData("--data-dir")]
+    [InlineData("--content", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--content", " content")]
+    [InlineData("--screenshot", "shot.png ")]
+    [InlineData("--frames", " 5")]
+    [InlineData("--scene", "+1")]
+    [InlineData("--scene", "1", "--scene", "2")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--validate", "--headless")]
+    [InlineData("--validate", "--frames", "3")]
+    [InlineData("--validate", "--scene", "2")]
+    [InlineData("--validate", "--watch")]
+    [InlineData("--help", "--version")]
+    [InlineData("--fast")]
     public void Bad_options_print_what_is_accepted_and_exit_with_code_2(params string[] args)
     {
         var err = new StringWriter();
@@ -46,6 +60,23 @@ public class CommandLineTests
     {
         Assert.Equal(fullscreen, CommandLineOptions.TryParse(new[] { option }, out _)!.Fullscreen);
         Assert.Null(CommandLineOptions.TryParse(Array.Empty<string>(), out _)!.Fullscreen);
+    }
+
+    [Fact]
+    public void A_scene_past_the_build_list_is_a_usage_error()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "runeroll-cli-" + Guid.NewGuid().ToString("N"));
+        var old = Console.Error;
+        Console.SetError(new StringWriter());
+        try
+        {
+            Assert.Equal(GameApp.ExitUsage, GameApp.Run(["--headless", "--fast", "--frames", "1", "--scene", "99", "--data-dir", data]));
+        }
+        finally
+        {
+            Console.SetError(old);
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

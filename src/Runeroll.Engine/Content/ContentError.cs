@@ -11,11 +11,11 @@ public sealed record ContentError(string File, int Line, string? Object, string?
     {
         var where = (Object, Field) switch
         {
-            (not null, not null) => $"object '{Object}', field '{Field}': ",
-            (not null, null) => $"object '{Object}': ",
-            (null, not null) => $"field '{Field}': ",
+            (not null, not null) => $"object '{JsoncNode.Quote(Object)}', field '{JsoncNode.Quote(Field)}': ",
+            (not null, null) => $"object '{JsoncNode.Quote(Object)}': ",
+            (null, not null) => $"field '{JsoncNode.Quote(Field)}': ",
             _ => string.Empty,
         };
-        return $"{File}:{Line}: {where}{Message}";
+        return $"{File}:{Line}: {where}{JsoncNode.EscapeControls(Message)}";
     }
 }

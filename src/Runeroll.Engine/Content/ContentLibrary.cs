@@ -215,8 +215,7 @@ public sealed class ContentLibrary : IContentLookup
             return;
         }
 
-        var files = System.IO.Directory.GetFiles(Directory, "*.json*", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = ContentFileReader.List(Directory, Errors);
         var assetFiles = new List<string>();
         var prefabFiles = new List<string>();
         var hasBuildList = false;
@@ -293,7 +292,7 @@ public sealed class ContentLibrary : IContentLookup
 
     private AssetDefinition? ReadAssetHeader(string rel, Dictionary<string, (string File, int Line)> names, out JsoncNode? node)
     {
-        node = ReadFile(rel, Errors);
+        node = ContentFileReader.Read(Directory, rel, Errors, out var text);
         if (node is null)
         {
             return null;
@@ -343,7 +342,7 @@ public sealed class ContentLibrary : IContentLookup
             return null;
         }
 
-        return new AssetDefinition(name, type, rel, nameLine, File.ReadAllText(FullPath(rel)));
+        return new AssetDefinition(name, type, rel, nameLine, text);
     }
 
     private void ReadPrefabHeader(string rel, Dictionary<string, (string File, int Line)> names)
@@ -381,7 +380,7 @@ public sealed class ContentLibrary : IContentLookup
     {
         if (names.TryGetValue(name, out var first))
         {
-            Errors.Add(rel, line, name, null, $"the name '{name}' is already taken by {first.File}:{first.Line} (data assets and prefabs share one set of names)");
+            Errors.Add(rel, line, name, null, $"the name '{JsoncNode.Quote(name)}' is already taken by {first.File}:{first.Line} (data assets and prefabs share one set of names)");
             return false;
         }
 
@@ -412,20 +411,20 @@ public sealed class ContentLibrary : IContentLookup
     {
         if (!prefabSources.TryGetValue(name, out var source))
         {
-            Errors.Add(from, line, null, "prefab", $"there is no prefab named '{name}'");
+            Errors.Add(from, line, null, "prefab", $"there is no prefab named '{JsoncNode.Quote(name)}'");
             return null;
         }
 
         if (prefabsInProgress.Contains(name))
         {
-            Errors.Add(from, line, null, "prefab", $"the prefab '{name}' would contain itself");
+            Errors.Add(from, line, null, "prefab", $"the prefab '{JsoncNode.Quote(name)}' would contain itself");
             return null;
         }
 
         var plan = CompilePrefab(name);
         if (plan is null)
         {
-            Errors.Add(from, line, null, "prefab", $"the prefab '{name}' has errors (see {source.File})");
+            Errors.Add(from, line, null, "prefab", $"the prefab '{JsoncNode.Quote(name)}' has errors (see {source.File})");
         }
 
         return plan;
@@ -439,8 +438,8 @@ public sealed class ContentLibrary : IContentLookup
         }
 
         errors.Add(from, line, null, "prefab", prefabSources.TryGetValue(name, out var source)
-            ? $"the prefab '{name}' has errors (see {source.File})"
-            : $"there is no prefab named '{name}'");
+            ? $"the prefab '{JsoncNode.Quote(name)}' has errors (see {source.File})"
+            : $"there is no prefab named '{JsoncNode.Quote(name)}'");
         return null;
     }
 
@@ -463,7 +462,7 @@ public sealed class ContentLibrary : IContentLookup
         {
             if (p.Name is not ("scenes" or "start"))
             {
-                Errors.Add(file, p.Line, null, p.Name, $"unknown key '{p.Name}' (the build list has scenes and start)");
+                Errors.Add(file, p.Line, null, p.Name, $"unknown key '{JsoncNode.Quote(p.Name)}' (the build list has scenes and start)");
             }
         }
 
@@ -484,11 +483,16 @@ public sealed class ContentLibrary : IContentLookup
 
             if (!File.Exists(FullPath(item.Text)))
             {
-                Errors.Add(file, item.Line, null, $"scenes[{i}]", $"there is no scene file {item.Text}");
+                Errors.Add(file, item.Line, null, $"scenes[{i}]", $"there is no scene file {JsoncNode.Quote(item.Text)}");
                 continue;
             }
 
             scenes.Add(new ContentScene(this, item.Text));
+        }
+
+        if (list.Items.Count == 0)
+        {
+            Errors.Add(file, list.Line, null, "scenes", "the build list is empty: it needs at least the start scene (build index 0)");
         }
 
         if (node.Get("start") is { } start)
@@ -504,21 +508,7 @@ public sealed class ContentLibrary : IContentLookup
         }
     }
 
-    private JsoncNode? ReadFile(string rel, ContentErrorList errors)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FullPath(rel));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(rel, 1, null, null, $"cannot be read: {ex.Message}");
-            return null;
-        }
-
-        return JsoncReader.Parse(bytes, rel, errors);
-    }
+    private JsoncNode? ReadFile(string rel, ContentErrorList errors) => ContentFileReader.Read(Directory, rel, errors);
 
     /// <summary>The "objects" list of a scene or prefab file, refusing any other key.</summary>
     private static JsoncNode? ReadObjectsKey(JsoncNode root, string rel, ContentErrorList errors, params string[] allowed)
@@ -534,7 +524,7 @@ public sealed class ContentLibrary : IContentLookup
         {
             if (Array.IndexOf(allowed, p.Name) < 0)
             {
-                errors.Add(rel, p.Line, null, null, $"unknown key '{p.Name}' (expected {string.Join(", ", allowed)})");
+                errors.Add(rel, p.Line, null, null, $"unknown key '{JsoncNode.Quote(p.Name)}' (expected {string.Join(", ", allowed)})");
                 ok = false;
             }
         }

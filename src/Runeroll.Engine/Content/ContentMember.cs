@@ -32,6 +32,12 @@ internal sealed class ContentMember
 
     public Type Type { get; }
 
+    /// <summary>True for a property: its setter may check the value (a field takes any value of its type).</summary>
+    public bool IsProperty => property is not null;
+
+    /// <summary>The type that declares the member.</summary>
+    public Type DeclaringType => (Type)(this.field?.DeclaringType ?? property!.DeclaringType)!;
+
     /// <summary>The member's current value on <paramref name="target"/>.</summary>
     public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

@@ -118,12 +118,12 @@ public sealed class ContentTypes
 
             if (count > 1)
             {
-                error = $"the {what} type name '{name}' is ambiguous; write its full name";
+                error = $"the {what} type name '{JsoncNode.Quote(name)}' is ambiguous; write its full name";
                 return null;
             }
         }
 
-        error = $"unknown {what} type '{name}'";
+        error = $"unknown {what} type '{JsoncNode.Quote(name)}'";
         return null;
     }
 }

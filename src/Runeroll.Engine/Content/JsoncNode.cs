@@ -67,13 +67,58 @@ public sealed class JsoncNode
     {
         JsoncKind.Object => "an object",
         JsoncKind.Array => "a list",
-        JsoncKind.String => $"a text (\"{Shorten(Text)}\")",
-        JsoncKind.Number => $"a number ({Text})",
+        JsoncKind.String => $"a text (\"{Quote(Text)}\")",
+        JsoncKind.Number => $"a number ({Quote(Text)})",
         JsoncKind.Bool => Bool ? "true" : "false",
         _ => "null",
     };
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+    /// <summary>
+    /// A value from a file as an error line shows it: at most about 60 characters (longer ones end in "..."), with
+    /// control characters, quotes and backslashes escaped, so no input can break or flood the line.
+    /// </summary>
+    public static string Quote(string s)
+    {
+        const int Limit = 60;
+        var text = new System.Text.StringBuilder();
+        foreach (var ch in s)
+        {
+            if (text.Length >= Limit)
+            {
+                return text.Append("...").ToString();
+            }
+
+            _ = ch switch
+            {
+                '"' => text.Append("\\\""),
+                '\\' => text.Append("\\\\"),
+                '\n' => text.Append("\\n"),
+                '\r' => text.Append("\\r"),
+                '\t' => text.Append("\\t"),
+                _ when char.IsControl(ch) || char.IsSurrogate(ch) || ch is '\u2028' or '\u2029' => text.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:X4}"),
+                _ => text.Append(ch),
+            };
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary><paramref name="s"/> with its control characters escaped (and nothing else changed), so one error stays one line.</summary>
+    public static string EscapeControls(string s)
+    {
+        if (!s.Any(char.IsControl))
+        {
+            return s;
+        }
+
+        var text = new System.Text.StringBuilder(s.Length + 16);
+        foreach (var ch in s)
+        {
+            _ = char.IsControl(ch) ? text.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:X4}") : text.Append(ch);
+        }
+
+        return text.ToString();
+    }
 
     public override string ToString() => Describe();
 }

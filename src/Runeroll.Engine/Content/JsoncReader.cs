@@ -7,7 +7,7 @@ namespace Runeroll.Engine.Content;
 /// Reads JSON with comments and trailing commas into <see cref="JsoncNode"/>s that know their line. A file that is not
 /// valid JSON gives one error at the line where reading stopped; a key given twice in one object is an error too.
 /// </summary>
-public static class JsoncReader
+public static partial class JsoncReader
 {
     private static readonly JsonReaderOptions Options = new()
     {
@@ -50,6 +50,24 @@ public static class JsoncReader
             errors.Add(file, line, null, null, "not valid JSON: " + CleanMessage(ex.Message));
             return null;
         }
+        catch (BadTextException ex)
+        {
+            errors.Add(file, ex.Line, null, null, "not valid text: a string holds bytes that are not UTF-8 or an unpaired surrogate (\\uD800 to \\uDFFF)");
+            return null;
+        }
+    }
+
+    /// <summary>The string under the reader; invalid UTF-8 or a lone surrogate escape stops reading at its line.</summary>
+    private static string Text(ref Utf8JsonReader reader, List<long> lines, string file)
+    {
+        try
+        {
+            return reader.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new BadTextException(LineOf(lines, reader.TokenStartIndex));
+        }
     }
 
     private static JsoncNode ReadValue(ref Utf8JsonReader reader, List<long> lines, string file, ContentErrorList errors)
@@ -63,14 +81,14 @@ public static class JsoncReader
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
                         var keyLine = LineOf(lines, reader.TokenStartIndex);
-                        var name = reader.GetString()!;
+                        var name = Text(ref reader, lines, file);
                         reader.Read();
                         var value = ReadValue(ref reader, lines, file, errors);
                         foreach (var p in props)
                         {
                             if (p.Name == name)
                             {
-                                errors.Add(file, keyLine, null, null, $"the key '{name}' is given twice in one object (first at line {p.Line})");
+                                errors.Add(file, keyLine, null, null, $"the key '{JsoncNode.Quote(name)}' is given twice in one object (first at line {p.Line})");
                                 break;
                             }
                         }
@@ -93,7 +111,7 @@ public static class JsoncReader
                 }
 
             case JsonTokenType.String:
-                return JsoncNode.String(reader.GetString()!, line);
+                return JsoncNode.String(Text(ref reader, lines, file), line);
             case JsonTokenType.Number:
                 return JsoncNode.NumberNode(Encoding.UTF8.GetString(reader.ValueSpan), line);
             case JsonTokenType.True:
@@ -129,6 +147,12 @@ public static class JsoncReader
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var text = cut >= 0 ? message[..cut] : message;
-        return text.Replace("\r", string.Empty).Replace("\n", " ").Trim();
+        text = text.Replace("\r", string.Empty).Replace("\n", " ").Trim();
+
+        // The reader quotes what it stopped at ('...' is an invalid JSON literal), which may be any bytes at all.
+        return QuotedPart().Replace(text, m => "'" + JsoncNode.Quote(m.Groups[1].Value) + "'");
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("'([^']*)'")]
+    private static partial System.Text.RegularExpressions.Regex QuotedPart();
 }

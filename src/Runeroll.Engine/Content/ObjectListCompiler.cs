@@ -23,6 +23,13 @@ internal sealed class ObjectListCompiler
     private readonly List<(int Index, ComponentDraft Component, JsoncNode Node)> pendingFields = new();
     private readonly List<(Dictionary<string, int> Local, JsoncNode Node, string Instance)> pendingOverrides = new();
     private readonly HashSet<string> files = new(StringComparer.Ordinal);
+    private bool overLimit;
+
+    /// <summary>
+    /// The most objects one scene or prefab file may make, tile blocks and prefab instances included: many times what a
+    /// level holds, and few enough that loading stays quick.
+    /// </summary>
+    public const int MaxObjects = 20_000;
 
     /// <summary>
     /// A compiler for <paramref name="file"/>. <paramref name="prefabs"/> gives the checked prefab of a name (reporting
@@ -304,7 +311,7 @@ internal sealed class ObjectListCompiler
         {
             if (!local.TryGetValue(target.Name, out var index))
             {
-                errors.Add(file, target.Line, instance, "overrides", $"the prefab has no object with id '{target.Name}'");
+                errors.Add(file, target.Line, instance, "overrides", $"the prefab has no object with id '{JsoncNode.Quote(target.Name)}'");
                 continue;
             }
 
@@ -326,7 +333,7 @@ internal sealed class ObjectListCompiler
                 var type = lookup.Types.FindComponent(p.Name, out var error);
                 if (type is null)
                 {
-                    errors.Add(file, p.Line, planned.Id, null, $"'{p.Name}' is neither an object key ({string.Join(", ", OverrideObjectKeys)}) nor a component type: {error}");
+                    errors.Add(file, p.Line, planned.Id, null, $"'{JsoncNode.Quote(p.Name)}' is neither an object key ({string.Join(", ", OverrideObjectKeys)}) nor a component type: {error}");
                     continue;
                 }
 
@@ -402,7 +409,7 @@ internal sealed class ObjectListCompiler
         {
             if (Array.IndexOf(CommonKeys, p.Name) < 0 && Array.IndexOf(extra, p.Name) < 0)
             {
-                errors.Add(file, p.Line, id, null, $"unknown key '{p.Name}' (an object has {string.Join(", ", CommonKeys)}, {string.Join(", ", extra)})");
+                errors.Add(file, p.Line, id, null, $"unknown key '{JsoncNode.Quote(p.Name)}' (an object has {string.Join(", ", CommonKeys)}, {string.Join(", ", extra)})");
                 ok = false;
             }
         }
@@ -412,9 +419,20 @@ internal sealed class ObjectListCompiler
 
     private int Register(ObjectDraft planned, JsoncNode idNode)
     {
+        if (objects.Count >= MaxObjects)
+        {
+            if (!overLimit)
+            {
+                overLimit = true;
+                errors.Add(file, idNode.Line, planned.Id, null, $"the file makes more than {MaxObjects} objects (tile blocks and prefab instances count every object they make)");
+            }
+
+            return -1;
+        }
+
         if (ids.TryGetValue(planned.Id, out var existing))
         {
-            errors.Add(file, idNode.Line, planned.Id, "id", $"the id '{planned.Id}' is used twice (first at line {idLines[planned.Id]})");
+            errors.Add(file, idNode.Line, planned.Id, "id", $"the id '{JsoncNode.Quote(planned.Id)}' is used twice (first at line {idLines[planned.Id]})");
             return -1;
         }
 
@@ -455,7 +473,7 @@ internal sealed class ObjectListCompiler
 
             if (!ids.TryGetValue(node.Text, out var parent))
             {
-                errors.Add(file, node.Line, id, "parent", $"there is no object with id '{node.Text}' here");
+                errors.Add(file, node.Line, id, "parent", $"there is no object with id '{JsoncNode.Quote(node.Text)}' here");
                 continue;
             }
 
@@ -464,7 +482,7 @@ internal sealed class ObjectListCompiler
             {
                 if (p == index)
                 {
-                    errors.Add(file, node.Line, id, "parent", $"making '{node.Text}' the parent would put the object inside itself");
+                    errors.Add(file, node.Line, id, "parent", $"making '{JsoncNode.Quote(node.Text)}' the parent would put the object inside itself");
                     objects[index].Parent = -1;
                     break;
                 }
@@ -526,7 +544,7 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "position":
-                    if (ValueCompiler.TryNumbers(v, 3, out var pos))
+                    if (ContentNumbers.TryNumbers(v, 3, out var pos))
                     {
                         planned.Position = new Vector3(pos[0], pos[1], pos[2]);
                     }
@@ -537,7 +555,7 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "rotation":
-                    if (ValueCompiler.TryNumbers(v, 3, out var rot))
+                    if (ContentNumbers.TryNumbers(v, 3, out var rot))
                     {
                         planned.Rotation = Mathematics.MathX.Euler(rot[0], rot[1], rot[2]);
                     }
@@ -548,11 +566,11 @@ internal sealed class ObjectListCompiler
 
                     break;
                 case "scale":
-                    if (v.Kind == JsoncKind.Number)
+                    if (v.Kind == JsoncKind.Number && ContentNumbers.NonFinite(v) is null)
                     {
                         planned.Scale = new Vector3((float)v.Number);
                     }
-                    else if (ValueCompiler.TryNumbers(v, 3, out var s))
+                    else if (ContentNumbers.TryNumbers(v, 3, out var s))
                     {
                         planned.Scale = new Vector3(s[0], s[1], s[2]);
                     }
@@ -567,5 +585,7 @@ internal sealed class ObjectListCompiler
     }
 
     private void Bad(JsoncNode node, string id, string key, string expected) =>
-        errors.Add(file, node.Line, id, key, $"expected {expected}, found {node.Describe()}");
+        errors.Add(file, node.Line, id, key, ContentNumbers.NonFinite(node) is { } huge
+            ? $"the number {JsoncNode.Quote(huge.Text)} is too large for a float"
+            : $"expected {expected}, found {node.Describe()}");
 }

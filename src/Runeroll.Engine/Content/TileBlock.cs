@@ -11,6 +11,9 @@ namespace Runeroll.Engine.Content;
 internal static class TileBlock
 {
     private static readonly string[] TileKeys = ["cell", "legend", "rows"];
+    /// <summary>The most rows, and the most characters in a row, of one block: far beyond a level's floor.</summary>
+    public const int MaxSide = 256;
+
     private static readonly string[] PlacementKeys = ["prefab", "id", "name", "offset", "rotation", "scale", "overrides"];
 
     public static List<TilePlacement> Expand(JsoncNode tiles, string file, string blockId, ContentErrorList errors)
@@ -27,18 +30,18 @@ internal static class TileBlock
         {
             if (Array.IndexOf(TileKeys, p.Name) < 0)
             {
-                errors.Add(file, p.Line, blockId, "tiles", $"unknown key '{p.Name}' (a tile block has cell, legend and rows)");
+                errors.Add(file, p.Line, blockId, "tiles", $"unknown key '{JsoncNode.Quote(p.Name)}' (a tile block has cell, legend and rows)");
                 ok = false;
             }
         }
 
         var cell = new Vector2(1, 1);
         var cellNode = tiles.Get("cell");
-        if (cellNode is { Kind: JsoncKind.Number, Number: > 0 })
+        if (cellNode is { Kind: JsoncKind.Number, Number: > 0 } && ContentNumbers.NonFinite(cellNode) is null)
         {
             cell = new Vector2((float)cellNode.Number);
         }
-        else if (cellNode is not null && ValueCompiler.TryNumbers(cellNode, 2, out var c) && c[0] > 0 && c[1] > 0)
+        else if (cellNode is not null && ContentNumbers.TryNumbers(cellNode, 2, out var c) && c[0] > 0 && c[1] > 0)
         {
             cell = new Vector2(c[0], c[1]);
         }
@@ -54,6 +57,21 @@ internal static class TileBlock
         {
             errors.Add(file, rows?.Line ?? tiles.Line, blockId, "tiles.rows", rows is null ? "a tile block needs \"rows\"" : $"expected a list of texts, found {rows.Describe()}");
             return result;
+        }
+
+        if (rows.Items.Count > MaxSide)
+        {
+            errors.Add(file, rows.Line, blockId, "tiles.rows", $"a tile block has at most {MaxSide} rows, this one {rows.Items.Count}");
+            return result;
+        }
+
+        foreach (var row in rows.Items)
+        {
+            if (row.Kind == JsoncKind.String && row.Text.Length > MaxSide)
+            {
+                errors.Add(file, row.Line, blockId, "tiles.rows", $"a tile row has at most {MaxSide} cells, this one {row.Text.Length}");
+                return result;
+            }
         }
 
         var uses = new Dictionary<char, int>();
@@ -74,7 +92,7 @@ internal static class TileBlock
                 {
                     if (ch != ' ')
                     {
-                        errors.Add(file, row.Line, blockId, "tiles.rows", $"the character '{ch}' in row {r + 1}, column {col + 1} is not in the legend");
+                        errors.Add(file, row.Line, blockId, "tiles.rows", $"the character '{JsoncNode.Quote(ch.ToString())}' in row {r + 1}, column {col + 1} is not in the legend");
                         ok = false;
                     }
 
@@ -99,7 +117,7 @@ internal static class TileBlock
             {
                 if (e.Id is not null && uses.GetValueOrDefault(ch) > 1)
                 {
-                    errors.Add(file, e.Source.Line, blockId, "tiles.legend", $"the legend entry for '{ch}' has the id '{e.Id}', so '{ch}' may be used once only; it is used {uses[ch]} times");
+                    errors.Add(file, e.Source.Line, blockId, "tiles.legend", $"the legend entry for '{JsoncNode.Quote(ch.ToString())}' has the id '{JsoncNode.Quote(e.Id)}', so '{JsoncNode.Quote(ch.ToString())}' may be used once only; it is used {uses[ch]} times");
                     ok = false;
                 }
             }
@@ -122,7 +140,7 @@ internal static class TileBlock
         {
             if (p.Name.Length != 1)
             {
-                errors.Add(file, p.Line, blockId, "tiles.legend", $"a legend key is one character, not '{p.Name}'");
+                errors.Add(file, p.Line, blockId, "tiles.legend", $"a legend key is one character, not '{JsoncNode.Quote(p.Name)}'");
                 ok = false;
                 continue;
             }
@@ -179,16 +197,16 @@ internal static class TileBlock
                 case "name" when v.Kind == JsoncKind.String:
                     entry = entry with { Name = v.Text };
                     break;
-                case "offset" when ValueCompiler.TryNumbers(v, 3, out var o):
+                case "offset" when ContentNumbers.TryNumbers(v, 3, out var o):
                     entry = entry with { Offset = new Vector3(o[0], o[1], o[2]) };
                     break;
-                case "rotation" when ValueCompiler.TryNumbers(v, 3, out var r):
+                case "rotation" when ContentNumbers.TryNumbers(v, 3, out var r):
                     entry = entry with { Rotation = MathX.Euler(r[0], r[1], r[2]) };
                     break;
-                case "scale" when v.Kind == JsoncKind.Number:
+                case "scale" when v.Kind == JsoncKind.Number && ContentNumbers.NonFinite(v) is null:
                     entry = entry with { Scale = new Vector3((float)v.Number) };
                     break;
-                case "scale" when ValueCompiler.TryNumbers(v, 3, out var s):
+                case "scale" when ContentNumbers.TryNumbers(v, 3, out var s):
                     entry = entry with { Scale = new Vector3(s[0], s[1], s[2]) };
                     break;
                 case "overrides":
@@ -197,8 +215,8 @@ internal static class TileBlock
                 default:
                     var known = Array.IndexOf(PlacementKeys, p.Name) >= 0;
                     errors.Add(file, p.Line, blockId, "tiles.legend", known
-                        ? $"the legend entry's '{p.Name}' cannot be {v.Describe()}"
-                        : $"unknown key '{p.Name}' (a legend entry has {string.Join(", ", PlacementKeys)})");
+                        ? $"the legend entry's '{JsoncNode.Quote(p.Name)}' cannot be {v.Describe()}"
+                        : $"unknown key '{JsoncNode.Quote(p.Name)}' (a legend entry has {string.Join(", ", PlacementKeys)})");
                     return null;
             }
         }

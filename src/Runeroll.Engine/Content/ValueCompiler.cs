@@ -21,6 +21,48 @@ internal sealed class ValueCompiler
     private readonly List<ObjectDraft>? objects;
     private readonly Dictionary<string, int>? ids;
 
+    /// <summary>
+    /// Every kind of field content can set, in the order they are tried: which types it takes, what a value must look
+    /// like (for error lines) and how a value is checked and planned. A new kind of field is one row here.
+    /// </summary>
+    private static readonly ValueKind[] Kinds =
+    [
+        new(static t => t == typeof(bool), static _ => "true or false",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.Bool ? ValuePlan.Constant(n.Bool) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(string), static _ => "a text",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.String ? ValuePlan.Constant(n.Text) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(float) || t == typeof(double), static _ => "a number",
+            static (c, n, t, o, f) => c.CompileDecimal(n, t, o, f)),
+        new(IsInteger, static _ => "a whole number",
+            static (c, n, t, o, f) => c.CompileInteger(n, t, o, f)),
+        new(static t => t.IsEnum, static t => "one of " + string.Join(", ", Enum.GetNames(t)),
+            static (c, n, t, o, f) => c.CompileEnum(n, t, o, f)),
+        new(static t => t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion), VectorShape,
+            static (c, n, t, o, f) => c.CompileVector(n, t, o, f)),
+        new(static t => t == typeof(Color), static _ => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
+            static (c, n, t, o, f) => n.Kind == JsoncKind.String && Color.TryParseHex(n.Text, out var color) ? ValuePlan.Constant(color) : c.Wrong(n, t, o, f)),
+        new(static t => t == typeof(LayerMask), static _ => "a list of layer names or numbers",
+            static (c, n, _, o, f) => c.CompileLayerMask(n, o, f)),
+        new(static t => t == typeof(AnimationCurve), static _ => "a curve",
+            static (c, n, _, o, f) => c.CompileCurve(n, o, f)),
+        new(IsEventList, null,
+            static (c, n, t, o, f) => c.CompileEvents(n, t, o, f)),
+        new(static t => t == typeof(GameObject), null,
+            static (c, n, _, o, f) => c.CompileGameObject(n, o, f)),
+        new(static t => t == typeof(Transform) || typeof(Component).IsAssignableFrom(t), null,
+            static (c, n, t, o, f) => c.CompileObjectRef(n, t, o, f)),
+        new(static t => typeof(DataAsset).IsAssignableFrom(t), null,
+            static (c, n, t, o, f) => c.CompileAsset(n, t, o, f)),
+        new(static t => t.IsArray && t.GetArrayRank() == 1, null,
+            static (c, n, t, o, f) => c.CompileList(n, t, t.GetElementType()!, o, f)),
+        new(static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>), null,
+            static (c, n, t, o, f) => c.CompileList(n, t, t.GetGenericArguments()[0], o, f)),
+        new(static t => t.IsDefined(typeof(SerializableAttribute), inherit: false) && !t.IsPrimitive, null,
+            static (c, n, t, o, f) => c.CompileRecord(n, t, o, f)),
+        new(static t => t.IsClass, null,
+            static (c, n, t, o, f) => c.CompileResource(n, t, o, f)),
+    ];
+
     /// <summary>A compiler for <paramref name="file"/>. Without <paramref name="objects"/> (data assets) references to objects are refused.</summary>
     public ValueCompiler(string file, ContentErrorList errors, IContentLookup lookup, List<ObjectDraft>? objects, Dictionary<string, int>? ids)
     {
@@ -44,99 +86,12 @@ internal sealed class ValueCompiler
             return Fail(node, obj, field, $"expected {Expected(type)}, found null");
         }
 
-        if (type == typeof(bool))
+        foreach (var kind in Kinds)
         {
-            return node.Kind == JsoncKind.Bool ? ValuePlan.Constant(node.Bool) : Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(string))
-        {
-            return node.Kind == JsoncKind.String ? ValuePlan.Constant(node.Text) : Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            if (node.Kind != JsoncKind.Number)
+            if (kind.Matches(type))
             {
-                return Wrong(node, type, obj, field);
+                return kind.Compile(this, node, type, obj, field);
             }
-
-            return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
-        }
-
-        if (IsInteger(type))
-        {
-            return CompileInteger(node, type, obj, field);
-        }
-
-        if (type.IsEnum)
-        {
-            return CompileEnum(node, type, obj, field);
-        }
-
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
-        {
-            return CompileVector(node, type, obj, field);
-        }
-
-        if (type == typeof(Color))
-        {
-            if (node.Kind == JsoncKind.String && Color.TryParseHex(node.Text, out var color))
-            {
-                return ValuePlan.Constant(color);
-            }
-
-            return Wrong(node, type, obj, field);
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return CompileLayerMask(node, obj, field);
-        }
-
-        if (type == typeof(AnimationCurve))
-        {
-            return CompileCurve(node, obj, field);
-        }
-
-        if (IsEventList(type))
-        {
-            return CompileEvents(node, type, obj, field);
-        }
-
-        if (type == typeof(GameObject))
-        {
-            return CompileGameObject(node, obj, field);
-        }
-
-        if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-        {
-            return CompileObjectRef(node, type, obj, field);
-        }
-
-        if (typeof(DataAsset).IsAssignableFrom(type))
-        {
-            return CompileAsset(node, type, obj, field);
-        }
-
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            return CompileList(node, type, type.GetElementType()!, obj, field);
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return CompileList(node, type, type.GetGenericArguments()[0], obj, field);
-        }
-
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsPrimitive)
-        {
-            return CompileRecord(node, type, obj, field);
-        }
-
-        if (type.IsClass)
-        {
-            return CompileResource(node, type, obj, field);
         }
 
         return Fail(node, obj, field, $"a field of type {type.Name} cannot be set from content");
@@ -157,11 +112,18 @@ internal sealed class ValueCompiler
             var label = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
             if (member is null)
             {
-                errors.Add(file, p.Line, obj, label, $"{type.Name} has no field '{p.Name}' that content can set");
+                errors.Add(file, p.Line, obj, label, $"{type.Name} has no field '{JsoncNode.Quote(p.Name)}' that content can set");
                 continue;
             }
 
             var plan = Compile(p.Value, member.Type, obj, label);
+            if (plan is not null && member.IsProperty && plan.IsConstant && SetterProbe.Refuses(member, plan, out var refusal))
+            {
+                // The setter would refuse it when the object is built: refused here, so checking and loading agree.
+                errors.Add(file, p.Line, obj, label, refusal!);
+                continue;
+            }
+
             if (plan is not null)
             {
                 setters.Add(new FieldSetter(member, plan, baseIndex, file, p.Line));
@@ -169,6 +131,21 @@ internal sealed class ValueCompiler
         }
 
         return setters;
+    }
+
+    private ValuePlan? CompileDecimal(JsoncNode node, Type type, string? obj, string field)
+    {
+        if (node.Kind != JsoncKind.Number)
+        {
+            return Wrong(node, type, obj, field);
+        }
+
+        if (!ContentNumbers.IsFinite(node, type))
+        {
+            return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} is too large for a {type.Name}");
+        }
+
+        return ValuePlan.Constant(type == typeof(float) ? (object)(float)node.Number : node.Number);
     }
 
     private ValuePlan? CompileInteger(JsoncNode node, Type type, string? obj, string field)
@@ -185,7 +162,7 @@ internal sealed class ValueCompiler
         }
         catch (Exception ex) when (ex is OverflowException or FormatException)
         {
-            return Fail(node, obj, field, $"the number {node.Text} does not fit in a {type.Name}");
+            return Fail(node, obj, field, $"the number {JsoncNode.Quote(node.Text)} does not fit in a {type.Name}");
         }
     }
 
@@ -218,7 +195,12 @@ internal sealed class ValueCompiler
     private ValuePlan? CompileVector(JsoncNode node, Type type, string? obj, string field)
     {
         var n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
-        if (!TryNumbers(node, n, out var v))
+        if (ContentNumbers.NonFinite(node) is { } huge)
+        {
+            return Fail(huge, obj, field, $"the number {JsoncNode.Quote(huge.Text)} is too large for a {type.Name}");
+        }
+
+        if (!ContentNumbers.TryNumbers(node, n, out var v))
         {
             return Wrong(node, type, obj, field);
         }
@@ -231,28 +213,6 @@ internal sealed class ValueCompiler
             _ => new Vector3(v[0], v[1], v[2]),
         };
         return ValuePlan.Constant(value);
-    }
-
-    /// <summary>Reads a list of exactly <paramref name="count"/> numbers.</summary>
-    public static bool TryNumbers(JsoncNode node, int count, out float[] values)
-    {
-        values = new float[count];
-        if (node.Kind != JsoncKind.Array || node.Items.Count != count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            if (node.Items[i].Kind != JsoncKind.Number)
-            {
-                return false;
-            }
-
-            values[i] = (float)node.Items[i].Number;
-        }
-
-        return true;
     }
 
     private ValuePlan? CompileLayerMask(JsoncNode node, string? obj, string field)
@@ -312,11 +272,11 @@ internal sealed class ValueCompiler
         for (var i = 0; i < keys.Length; i++)
         {
             var item = list.Items[i];
-            if (TryNumbers(item, 2, out var two))
+            if (ContentNumbers.TryNumbers(item, 2, out var two))
             {
                 keys[i] = new Keyframe(two[0], two[1]);
             }
-            else if (TryNumbers(item, 4, out var four))
+            else if (ContentNumbers.TryNumbers(item, 4, out var four))
             {
                 keys[i] = new Keyframe(four[0], four[1], four[2], four[3]);
             }
@@ -410,12 +370,12 @@ internal sealed class ValueCompiler
         var actual = typeOf(name);
         if (actual is null)
         {
-            return Fail(node, obj, field, $"there is no {what} named '{name}'");
+            return Fail(node, obj, field, $"there is no {what} named '{JsoncNode.Quote(name)}'");
         }
 
         if (!type.IsAssignableFrom(actual))
         {
-            return Fail(node, obj, field, $"the {what} '{name}' is a {actual.Name}, not a {type.Name}");
+            return Fail(node, obj, field, $"the {what} '{JsoncNode.Quote(name)}' is a {actual.Name}, not a {type.Name}");
         }
 
         return make(name);
@@ -446,7 +406,7 @@ internal sealed class ValueCompiler
                 return Fail(prefab, obj, field, $"expected a prefab name, found {prefab.Describe()}");
             }
 
-            return lookup.HasPrefab(prefab.Text) ? ValuePlan.Template(prefab.Text) : Fail(prefab, obj, field, $"there is no prefab named '{prefab.Text}'");
+            return lookup.HasPrefab(prefab.Text) ? ValuePlan.Template(prefab.Text) : Fail(prefab, obj, field, $"there is no prefab named '{JsoncNode.Quote(prefab.Text)}'");
         }
 
         var index = ResolveRef(node, typeof(GameObject), obj, field);
@@ -469,7 +429,7 @@ internal sealed class ValueCompiler
         var component = objects![index].FindComponent(type);
         if (component < 0)
         {
-            return Fail(node, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+            return Fail(node, obj, field, $"the object '{JsoncNode.Quote(objects[index].Id)}' has no {type.Name} component");
         }
 
         return ValuePlan.ComponentRef(index, component);
@@ -498,7 +458,7 @@ internal sealed class ValueCompiler
 
         if (!ids.TryGetValue(id.Text, out var index))
         {
-            Fail(id, obj, field, $"there is no object with id '{id.Text}' here");
+            Fail(id, obj, field, $"there is no object with id '{JsoncNode.Quote(id.Text)}' here");
             return -1;
         }
 
@@ -553,7 +513,7 @@ internal sealed class ValueCompiler
                     argument = p.Value;
                     break;
                 default:
-                    errors.Add(file, p.Line, obj, field, $"a call has no key '{p.Name}' (it has target, component, method and argument)");
+                    errors.Add(file, p.Line, obj, field, $"a call has no key '{JsoncNode.Quote(p.Name)}' (it has target, component, method and argument)");
                     return null;
             }
         }
@@ -587,7 +547,7 @@ internal sealed class ValueCompiler
             componentIndex = objects![index].FindComponent(type);
             if (componentIndex < 0)
             {
-                return FailCall(component, obj, field, $"the object '{objects[index].Id}' has no {type.Name} component");
+                return FailCall(component, obj, field, $"the object '{JsoncNode.Quote(objects[index].Id)}' has no {type.Name} component");
             }
 
             targetType = objects[index].Components[componentIndex].Type;
@@ -610,7 +570,7 @@ internal sealed class ValueCompiler
                 }
             }
 
-            return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' that takes {argument.Describe()}");
+            return FailCall(method, obj, field, $"{targetType.Name} has no public method '{JsoncNode.Quote(method.Text)}' that takes {argument.Describe()}");
         }
 
         foreach (var m in Methods(targetType, method.Text, 0))
@@ -629,7 +589,7 @@ internal sealed class ValueCompiler
             }
         }
 
-        return FailCall(method, obj, field, $"{targetType.Name} has no public method '{method.Text}' without arguments");
+        return FailCall(method, obj, field, $"{targetType.Name} has no public method '{JsoncNode.Quote(method.Text)}' without arguments");
     }
 
     private static IEnumerable<MethodInfo> Methods(Type type, string name, int parameters)
@@ -652,68 +612,22 @@ internal sealed class ValueCompiler
 
     private static string Expected(Type type)
     {
-        if (type == typeof(bool))
+        foreach (var kind in Kinds)
         {
-            return "true or false";
-        }
-
-        if (IsInteger(type))
-        {
-            return "a whole number";
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            return "a number";
-        }
-
-        if (type == typeof(string))
-        {
-            return "a text";
-        }
-
-        if (type.IsEnum)
-        {
-            return "one of " + string.Join(", ", Enum.GetNames(type));
-        }
-
-        if (type == typeof(Vector2))
-        {
-            return "[x, y]";
-        }
-
-        if (type == typeof(Vector3))
-        {
-            return "[x, y, z]";
-        }
-
-        if (type == typeof(Vector4))
-        {
-            return "[x, y, z, w]";
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return "Euler angles in degrees [x, y, z]";
-        }
-
-        if (type == typeof(Color))
-        {
-            return "a colour \"#RRGGBB\" or \"#RRGGBBAA\"";
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return "a list of layer names or numbers";
-        }
-
-        if (type == typeof(AnimationCurve))
-        {
-            return "a curve";
+            if (kind.Matches(type))
+            {
+                return kind.Expected?.Invoke(type) ?? "a " + type.Name;
+            }
         }
 
         return "a " + type.Name;
     }
+
+    private static string VectorShape(Type type) =>
+        type == typeof(Vector2) ? "[x, y]"
+        : type == typeof(Vector4) ? "[x, y, z, w]"
+        : type == typeof(Quaternion) ? "Euler angles in degrees [x, y, z]"
+        : "[x, y, z]";
 
     private ValuePlan? Wrong(JsoncNode node, Type type, string? obj, string field) =>
         Fail(node, obj, field, $"expected {Expected(type)}, found {node.Describe()}");

@@ -12,6 +12,9 @@ internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context, int baseIndex);
 
+    /// <summary>True for a plain value (a number, a text, a vector...), the same every time it is made.</summary>
+    public bool IsConstant => TryGetConstant(out _);
+
     /// <summary>The value when it is a constant (numbers, texts, enumerations, vectors, curves, null); content checks read it.</summary>
     public virtual bool TryGetConstant(out object? value)
     {

@@ -50,7 +50,15 @@ public static class Log
         var formatted = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {message}";
         foreach (var sink in current)
         {
-            sink.Write(level, message, formatted);
+            try
+            {
+                sink.Write(level, message, formatted);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A log line never takes the game down; a sink that throws is dropped.
+                RemoveSink(sink);
+            }
         }
     }
 

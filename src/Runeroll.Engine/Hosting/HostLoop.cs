@@ -1,3 +1,4 @@
+using Runeroll.Engine.Timing;
 using System.Diagnostics;
 
 namespace Runeroll.Engine.Hosting;
@@ -10,7 +11,8 @@ namespace Runeroll.Engine.Hosting;
 /// </summary>
 public sealed class HostLoop
 {
-    private static readonly TimeSpan FrameTarget = TimeSpan.FromSeconds(1.0 / 60.0);
+    private const double FrameSeconds = 1.0 / 60.0;
+    private static readonly TimeSpan FrameTarget = TimeSpan.FromSeconds(FrameSeconds);
 
     private readonly World world;
 
@@ -21,6 +23,15 @@ public sealed class HostLoop
 
     /// <summary>Runs just before the frame that the frame limit makes the last (the app requests its screenshot here).</summary>
     public Action? BeforeLastFrame { get; init; }
+
+    /// <summary>
+    /// A clock the loop moves by exactly one 60th of a second before each frame (headless runs), so a run's results
+    /// do not depend on how fast the machine is; none leaves the world on its own clock.
+    /// </summary>
+    public ManualClock? FrameClock { get; init; }
+
+    /// <summary>Run frames back to back instead of holding 60 a second (headless --fast); the game time per frame is the same.</summary>
+    public bool Unpaced { get; init; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -42,6 +53,7 @@ public sealed class HostLoop
                 BeforeLastFrame?.Invoke();
             }
 
+            FrameClock?.Advance(FrameSeconds);
             world.RunFrame();
             Frames++;
             if (last)
@@ -55,7 +67,7 @@ public sealed class HostLoop
                 return;
             }
 
-            if (!platform.PacesItself)
+            if (!platform.PacesItself && !Unpaced)
             {
                 var left = FrameTarget - (stopwatch.Elapsed - begin);
                 if (left > TimeSpan.Zero)
@@ -69,6 +81,7 @@ public sealed class HostLoop
     /// <summary>Runs one more frame (after the loop ended, to draw a last screenshot).</summary>
     public void RunOneFrame()
     {
+        FrameClock?.Advance(FrameSeconds);
         world.RunFrame();
         Frames++;
     }

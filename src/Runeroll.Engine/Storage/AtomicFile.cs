@@ -20,6 +20,7 @@ public static class AtomicFile
             }
 
             File.Move(temp, path, overwrite: true);
+            NativeFiles.FlushDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         finally
         {
@@ -40,6 +41,7 @@ public static class AtomicFile
             }
 
             File.Move(temp, path, overwrite: true);
+            NativeFiles.FlushDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         finally
         {
@@ -60,6 +62,60 @@ public static class AtomicFile
         finally
         {
             DeleteLeftover(temp);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files this writer left in <paramref name="directory"/> when its process was killed
+    /// mid-write (never those of a running process, never other files); what cannot be deleted waits for the next start.
+    /// </summary>
+    public static void SweepTemporaries(string directory)
+    {
+        IEnumerable<string> files;
+        try
+        {
+            files = System.IO.Directory.EnumerateFiles(directory, ".*.tmp").ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            var parts = name.Split('.');
+            if (!IsTemporary(name) || parts.Length < 4 || !int.TryParse(parts[^3], out var pid) || IsRunning(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -8,8 +8,10 @@ public static class DataDirectory
 {
     public const string EnvironmentVariable = "RUNEROLL_DATA_DIR";
 
-    public static string Resolve(string? commandLineValue)
+    /// <summary>The data directory, or none with <paramref name="error"/> when no place can be told (a home directory unset or missing, and no other variable).</summary>
+    public static string? TryResolve(string? commandLineValue, out string? error)
     {
+        error = null;
         if (!string.IsNullOrWhiteSpace(commandLineValue))
         {
             return Path.GetFullPath(commandLineValue);
@@ -27,7 +29,20 @@ public static class DataDirectory
             return Path.Combine(xdg, "runeroll");
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Not the user profile's fallbacks: without a home directory the data would land somewhere no one looks for it.
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+        {
+            error = string.IsNullOrWhiteSpace(home)
+                ? "HOME is not set, nor XDG_DATA_HOME or RUNEROLL_DATA_DIR"
+                : $"the home directory '{home}' does not exist (HOME), and XDG_DATA_HOME and RUNEROLL_DATA_DIR are not set";
+            return null;
+        }
+
         return Path.Combine(home, ".local", "share", "runeroll");
     }
+
+    /// <summary>As <see cref="TryResolve"/>; throws <see cref="InvalidOperationException"/> when no place can be told.</summary>
+    public static string Resolve(string? commandLineValue) =>
+        TryResolve(commandLineValue, out var error) ?? throw new InvalidOperationException($"No data directory: {error}.");
 }

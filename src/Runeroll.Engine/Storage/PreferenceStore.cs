@@ -75,20 +75,32 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            AtomicFile.SetAside(FilePath, "it is a directory");
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
         }
 
+        if (!BoundedFile.TryReadAllBytes(FilePath, out var bytes, out var error))
+        {
+            AtomicFile.SetAside(FilePath, error!);
+            return;
+        }
+
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            var root = JsonNode.Parse(bytes) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             Read(root, "ints", n => ints[n.Key] = n.Value!.GetValue<int>());
             Read(root, "floats", n => floats[n.Key] = n.Value!.GetValue<float>());
             Read(root, "strings", n => strings[n.Key] = n.Value!.GetValue<string>());
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or NullReferenceException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException or NullReferenceException)
         {
             ints.Clear();
             floats.Clear();

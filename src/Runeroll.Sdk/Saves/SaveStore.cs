@@ -174,42 +174,7 @@ public sealed class SaveStore : IDisposable
         }
 
         swept = true;
-        foreach (var file in System.IO.Directory.EnumerateFiles(Directory, ".*.tmp"))
-        {
-            var name = Path.GetFileName(file);
-            var parts = name.Split('.');
-            if (!AtomicFile.IsTemporary(name) || parts.Length < 4 || !int.TryParse(parts[^3], out var pid) || IsRunning(pid))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next start.
-            }
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId)
-        {
-            return true;
-        }
-
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        AtomicFile.SweepTemporaries(Directory);
     }
 
     private static bool TryRead<T>(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record, out string reason) where T : class

@@ -198,6 +198,86 @@ public sealed class ContentErrorTests
             "scenes/Typo.scen.jsonc", 1, "not a kind of content file"
         },
         {
+            "value a property's setter refuses", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestHolder\",\n    \"Positive\": 0 } ] }\n] }",
+            },
+            Scene, 3, "Positive must be at least 1."
+        },
+        {
+            "mass of zero", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [\n    { \"type\": \"Rigidbody\", \"Mass\": 0 } ] }\n] }",
+            },
+            Scene, 3, "must be a positive number"
+        },
+        {
+            "negative mass", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [\n    { \"type\": \"Rigidbody\", \"Mass\": -99999 } ] }\n] }",
+            },
+            Scene, 3, "must be a positive number"
+        },
+        {
+            "mass too large for a float", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [\n    { \"type\": \"Rigidbody\", \"Mass\": 1e308 } ] }\n] }",
+            },
+            Scene, 3, "the number 1e308 is too large for a Single"
+        },
+        {
+            "number beyond a double", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestHolder\",\n    \"Speed\": -1e309 } ] }\n] }",
+            },
+            Scene, 3, "the number -1e309 is too large for a Single"
+        },
+        {
+            "vector with an infinite item", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestHolder\",\n    \"Offset\": [0, 1e39, 0] } ] }\n] }",
+            },
+            Scene, 3, "the number 1e39 is too large for a Vector3"
+        },
+        {
+            "object position beyond a float", new()
+            {
+                [Scene] = "{ \"objects\": [\n  { \"id\": \"a\",\n    \"position\": [0, 1e309, 0] } ] }",
+            },
+            Scene, 3, "the number 1e309 is too large for a float"
+        },
+        {
+            "empty build list", new()
+            {
+                ["build.jsonc"] = "{\n  \"scenes\": [] }",
+            },
+            "build.jsonc", 2, "the build list is empty"
+        },
+        {
+            "tile block with too many rows", new()
+            {
+                ["prefabs/Floor.prefab.jsonc"] = "{ \"objects\": [ { \"id\": \"floor\" } ] }",
+                [Scene] = "{ \"objects\": [ { \"id\": \"t\", \"tiles\": {\n  \"legend\": { \".\": \"Floor\" },\n  \"rows\": [" + string.Join(", ", Enumerable.Repeat("\".\"", 1000)) + "] } } ] }",
+            },
+            Scene, 3, "a tile block has at most 256 rows, this one 1000"
+        },
+        {
+            "tile row too long", new()
+            {
+                ["prefabs/Floor.prefab.jsonc"] = "{ \"objects\": [ { \"id\": \"floor\" } ] }",
+                [Scene] = "{ \"objects\": [ { \"id\": \"t\", \"tiles\": {\n  \"legend\": { \".\": \"Floor\" },\n  \"rows\": [\n \"" + new string('.', 1000) + "\"] } } ] }",
+            },
+            Scene, 4, "a tile row has at most 256 cells, this one 1000"
+        },
+        {
+            "scene that makes too many objects", new()
+            {
+                ["prefabs/Floor.prefab.jsonc"] = "{ \"objects\": [ { \"id\": \"floor\" } ] }",
+                [Scene] = "{ \"objects\": [ { \"id\": \"t\", \"tiles\": {\n  \"legend\": { \".\": \"Floor\" },\n  \"rows\": [\n" + string.Join(",\n", Enumerable.Repeat("\"" + new string('.', 200) + "\"", 200)) + "] } } ] }",
+            },
+            Scene, 2, "the file makes more than 20000 objects"
+        },
+        {
             "sound that is not a resource", new()
             {
                 [Scene] = "{ \"objects\": [\n  { \"id\": \"a\", \"components\": [ { \"type\": \"TestHolder\",\n    \"Clip\": \"bloop\" } ] }\n] }",
@@ -338,7 +418,7 @@ public sealed class ContentErrorTests
 
         Assert.Same(before, host.World.Scenes.ActiveScene);
         Assert.Empty(before.RootObjects);
-        Assert.StartsWith($"{Scene}:3: object 'a', field 'TestHolder.Positive': Positive must be at least 1.", failure, StringComparison.Ordinal);
+        Assert.Contains($"{Scene}:3: object 'a', field 'TestHolder.Positive': Positive must be at least 1.", failure, StringComparison.Ordinal);
     }
 
     [Theory]
