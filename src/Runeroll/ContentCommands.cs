@@ -2,6 +2,7 @@ using Runeroll.Engine;
 using Runeroll.Engine.Assets;
 using Runeroll.Engine.Content;
 using Runeroll.Engine.Diagnostics;
+using Runeroll.Engine.Hosting;
 using Runeroll.Engine.Scenes;
 using Runeroll.Engine.UI;
 using System.Reflection;
@@ -78,6 +79,11 @@ public static class ContentCommands
         var library = ContentLibrary.Load(dir, Types(), resources);
         var warnings = new ContentErrorList();
         var errors = library.ValidateAll(warnings);
+        if (errors.Count == 0)
+        {
+            CheckLevels(library, errors);
+        }
+
         var shown = Display(dir);
         foreach (var e in errors)
         {
@@ -96,6 +102,35 @@ public static class ContentCommands
         var warned = warnings.Count == 0 ? string.Empty : $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
         output.WriteLine(errors.Count == 0 ? $"{summary}: no errors{warned}" : $"{summary}: {errors.Count} error{(errors.Count == 1 ? "" : "s")}{warned}");
         return errors.Count == 0 ? GameApp.ExitOk : GameApp.ExitFailure;
+    }
+
+    /// <summary>Builds every level scene (from SO_Levels' first build index on) in a headless world and checks that its pieces can be reached and its objectives met.</summary>
+    private static void CheckLevels(ContentLibrary library, ContentErrorList errors)
+    {
+        using var quiet = Log.Capture();
+        for (var index = 0; index < library.Scenes.Count; index++)
+        {
+            using var host = new HeadlessHost(rethrowExceptions: false) { FrameStep = 0.02f };
+            RegisterBuiltInResources(host.World.Resources);
+            var checkedLibrary = ContentLibrary.Load(library.Directory, Types(), host.World.Resources);
+            checkedLibrary.Install(host.World);
+            var first = host.World.Resources.Load<SO_Levels>("SO_Levels")?.LevelsStartSceneIndex ?? int.MaxValue;
+            if (index < first)
+            {
+                continue;
+            }
+
+            try
+            {
+                host.LoadScene(index);
+                host.Step();
+                LevelReachability.Check(host.World, errors);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                errors.Add(library.Scenes[index].File, 1, null, null, $"the level could not be built to check it: {ex.Message}");
+            }
+        }
     }
 
     /// <summary>

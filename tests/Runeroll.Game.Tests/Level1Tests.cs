@@ -39,7 +39,9 @@ public sealed class Level1Tests : GameTestBase
         Assert.Empty(library.ValidateAll(warnings));
         Assert.Empty(warnings);
         Assert.Equal(0, library.StartScene);
-        Assert.Equal(["StartScene", "MainMenu", "Level01"], library.Scenes.Select(s => s.Name).ToArray());
+        var names = library.Scenes.Select(s => s.Name).ToArray();
+        Assert.Equal(["StartScene", "MainMenu", "Level01"], names[..3]);
+        Assert.All(names[3..], (name, i) => Assert.Equal($"Level{i + 2:00}", name));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal static class ContentBuilder
         var objects = Make(scene.World, plan, template: false, null);
         for (var i = 0; i < plan.Objects.Count; i++)
         {
+            ContentOrigins.Record(objects[i], plan.Objects[i].PlacedAt);
             if (plan.Objects[i].Parent < 0)
             {
                 var go = objects[i];

@@ -199,7 +199,7 @@ public sealed class RouteDriver
     private static bool Meets(RouteStep step, GameObject target)
     {
         var p = target.Transform.Position;
-        var value = step.Axis == 'x' ? p.X : p.Z;
+        var value = step.Axis switch { 'x' => p.X, 'y' => p.Y, _ => p.Z };
         return step.Above ? value > step.Value : value < step.Value;
     }
 

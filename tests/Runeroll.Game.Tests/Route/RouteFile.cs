@@ -8,9 +8,9 @@ namespace Runeroll.Game.Tests.Route;
 /// <list type="bullet">
 /// <item><c>roll X Z</c>: roll to the point and come to rest there.</item>
 /// <item><c>through X Z</c>: roll at full speed until the ball is at the point, without stopping.</item>
-/// <item><c>wait-until NAME x|z &lt;|&gt; V</c>: hold the ball where it is until the named object's position meets the condition.</item>
-/// <item><c>ride NAME until x|z &lt;|&gt; V</c>: keep the ball over the named object's centre until its position meets the condition.</item>
-/// <item><c>stand-on NAME until x|z &lt;|&gt; V</c>: let go of the keys and be carried by the named object until its position meets the condition; the ball must stay on it.</item>
+/// <item><c>wait-until NAME x|y|z &lt;|&gt; V</c>: hold the ball where it is until the named object's position meets the condition.</item>
+/// <item><c>ride NAME until x|y|z &lt;|&gt; V</c>: keep the ball over the named object's centre until its position meets the condition.</item>
+/// <item><c>stand-on NAME until x|y|z &lt;|&gt; V</c>: let go of the keys and be carried by the named object until its position meets the condition; the ball must stay on it.</item>
 /// <item><c>wait S</c>: hold the ball where it is for S seconds.</item>
 /// <item><c>expect NAME active|inactive</c>: the named object is (or is not) active in the scene now.</item>
 /// </list>
@@ -50,9 +50,9 @@ public static class RouteFile
 
     private static RouteStep Condition(string kind, string name, string axis, string op, string value, string path, int line, string text)
     {
-        if (axis is not ("x" or "z") || op is not ("<" or ">"))
+        if (axis is not ("x" or "y" or "z") || op is not ("<" or ">"))
         {
-            throw new FormatException($"{path}:{line}: expected 'x' or 'z', then '<' or '>', in '{text.Trim()}'");
+            throw new FormatException($"{path}:{line}: expected 'x', 'y' or 'z', then '<' or '>', in '{text.Trim()}'");
         }
 
         return new RouteStep(line, text.Trim(), kind, default, name, axis[0], op == ">", Number(value, path, line), 0);

@@ -5,8 +5,9 @@ namespace VantelScripts;
 
 /// <summary>
 /// The game's sounds, synthesized in code (no sound files): registered as the named resources "sfx/gem",
-/// "sfx/click", "sfx/door_locked", "sfx/door_unlocked", "sfx/win", "sfx/fail", "sfx/splash", "sfx/roll" (a loop) and
-/// "music/loop" (a loop). Each is made on first use.
+/// "sfx/click", "sfx/door_locked", "sfx/door_unlocked", "sfx/win", "sfx/fail", "sfx/splash", "sfx/roll" (a loop),
+/// "music/loop" (a loop: the garden levels' tune) and "music/cavern" (a loop: the ice cavern levels' slower, darker
+/// tune). Each is made on first use.
 /// </summary>
 public static class GameSounds
 {
@@ -14,7 +15,7 @@ public static class GameSounds
 
     public static readonly string[] Names =
     {
-        "sfx/gem", "sfx/click", "sfx/door_locked", "sfx/door_unlocked", "sfx/win", "sfx/fail", "sfx/splash", "sfx/roll", "music/loop",
+        "sfx/gem", "sfx/click", "sfx/door_locked", "sfx/door_unlocked", "sfx/win", "sfx/fail", "sfx/splash", "sfx/roll", "music/loop", "music/cavern",
     };
 
     public static void Register(ResourceRegistry resources)
@@ -28,6 +29,7 @@ public static class GameSounds
         resources.Register("sfx/splash", () => Clip("sfx/splash", Splash()));
         resources.Register("sfx/roll", () => Clip("sfx/roll", Roll()));
         resources.Register("music/loop", () => Clip("music/loop", Music()));
+        resources.Register("music/cavern", () => Clip("music/cavern", Cavern()));
     }
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, SampleRate);
@@ -197,6 +199,31 @@ public static class GameSounds
             {
                 var note = chords[bar][step % 3] + (step >= 4 ? 12 : 0);
                 Bell(b, t0 + step * beat * 0.5f, Note(note), beat * 0.9f, 0.07f, 7f);
+            }
+        }
+
+        return b;
+    }
+
+    private static float[] Cavern()
+    {
+        // Twelve seconds at 80 bpm: four bars of Dm - Bb - Gm - A, a low drone, a soft pad and slow high bells.
+        const float beat = 0.75f;
+        var b = Buffer(16 * beat);
+        int[][] chords = { new[] { -7, -4, 0 }, new[] { -11, -7, -4 }, new[] { -14, -11, -7 }, new[] { -12, -8, -5 } };
+        int[] roots = { -31, -35, -26, -36 };
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var t0 = bar * 4 * beat;
+            Tone(b, t0, Note(roots[bar]), 4 * beat - 0.02f, 0.12f, 0.2f);
+            foreach (var c in chords[bar])
+            {
+                Tone(b, t0, Note(c), 4 * beat - 0.02f, 0.03f, 0.05f);
+            }
+
+            for (var step = 0; step < 4; step++)
+            {
+                Bell(b, t0 + step * beat, Note(chords[bar][(step * 2) % 3] + 24), beat * 1.8f, 0.05f, 2.5f);
             }
         }
 
