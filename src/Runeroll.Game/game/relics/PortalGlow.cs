@@ -31,7 +31,7 @@ public class PortalGlow : Component
             }
 
             var material = r.Material;
-            material.EmissionColor = GlowColor;
+            material.SetColor(Material.EmissionColorProperty, GlowColor);
             material.EnableKeyword(Material.EmissionKeyword);
         }
     }
