@@ -70,6 +70,23 @@ public sealed class Level1Tests : GameTestBase
     }
 
     [Fact]
+    public void On_a_first_launch_the_goal_is_told_again_once_the_tutorial_is_over()
+    {
+        Open();
+        Host.Step();
+        var ui = UiGameplay.Instance!;
+        Assert.True(ui.Ui.Canvases.Tutorial!.Enabled);
+        Host.StepSeconds(3.5f); // the start message hides itself while the tutorial is still up
+        Assert.False(ui.Ui.Canvases.Dialog!.Enabled);
+
+        TutorialHandler.Instance!.ShowNextTutorialStep();
+        TutorialHandler.Instance.ShowNextTutorialStep();
+        Assert.False(ui.Ui.Canvases.Tutorial.Enabled);
+        Assert.True(ui.Ui.Canvases.Dialog.Enabled);
+        Assert.StartsWith("Find the relic, then wake the rune", ui.Ui.Texts.DoorStatus!.Value);
+    }
+
+    [Fact]
     public void A_ball_standing_on_the_platform_over_the_water_is_not_in_it()
     {
         var scene = Open();
