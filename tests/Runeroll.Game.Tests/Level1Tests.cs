@@ -45,6 +45,50 @@ public sealed class Level1Tests : GameTestBase
     }
 
     [Fact]
+    public void Touching_the_rune_before_the_relic_plays_the_relic_cutscene_and_gives_control_back()
+    {
+        var scene = Open();
+        var ball = scene.AllObjects().Select(o => o.GetComponent<BallController>()).Single(b => b is not null)!;
+        var rune = scene.AllObjects().Single(o => o.GetComponent<RuneHandler>() is not null);
+        Host.Step();
+        var ui = UiGameplay.Instance!;
+        Assert.NotNull(ui.RelicCutscenesHandler);
+
+        ball.Transform.Position = rune.Transform.Position + new Vector3(0, 0.5f, 0);
+        Host.StepSeconds(0.2f);
+
+        Assert.False(Temp.IsRelicCollected);
+        Assert.True(Temp.IsCutsceneOn);
+        Assert.False(Temp.IsCameraFollowingPlayer);
+        Assert.True(ui.Ui.Canvases.CutScene!.Enabled);
+        Assert.True(ui.Ui.Canvases.Dialog!.Enabled);
+        Assert.StartsWith("Find the relic first", ui.Ui.Texts.DoorStatus!.Value);
+        Assert.False(LevelManager.Instance!.GoEndTrigger!.ActiveSelf);
+
+        Host.StepSeconds(2f);
+        Assert.False(Temp.IsCutsceneOn);
+        Assert.True(Temp.IsCameraFollowingPlayer);
+        Assert.False(ui.Ui.Canvases.CutScene.Enabled);
+    }
+
+    [Fact]
+    public void On_a_first_launch_the_goal_is_told_again_once_the_tutorial_is_over()
+    {
+        Open();
+        Host.Step();
+        var ui = UiGameplay.Instance!;
+        Assert.True(ui.Ui.Canvases.Tutorial!.Enabled);
+        Host.StepSeconds(3.5f); // the start message hides itself while the tutorial is still up
+        Assert.False(ui.Ui.Canvases.Dialog!.Enabled);
+
+        TutorialHandler.Instance!.ShowNextTutorialStep();
+        TutorialHandler.Instance.ShowNextTutorialStep();
+        Assert.False(ui.Ui.Canvases.Tutorial.Enabled);
+        Assert.True(ui.Ui.Canvases.Dialog.Enabled);
+        Assert.StartsWith("Find the relic, then wake the rune", ui.Ui.Texts.DoorStatus!.Value);
+    }
+
+    [Fact]
     public void A_ball_standing_on_the_platform_over_the_water_is_not_in_it()
     {
         var scene = Open();

@@ -45,6 +45,7 @@ public class LevelSelectionTests : AdsTestBase
         btn.TxtLevelNumber = Child(card, "number").AddComponent<Text>();
         btn.TxtLevelName = Child(card, "name").AddComponent<Text>();
         btn.ImgLock = Child(card, "lock").AddComponent<Image>();
+        btn.TxtBestRun = Child(card, "best").AddComponent<Text>();
         btn.Objectives = Enumerable.Range(0, 3).Select(i => (Image?)Child(card, "tick" + i).AddComponent<Image>()).ToArray();
         return card;
     }
@@ -128,6 +129,25 @@ public class LevelSelectionTests : AdsTestBase
         cards[0].Button.OnPointerClick(PointerEventData.At(default));
         Assert.Equal(1f, manager.LevelInfoDialog.Alpha);
         Assert.Equal("Level 1", manager.TxtLevelName!.Value);
+    }
+
+    [Fact]
+    public void A_card_shows_its_levels_best_time_and_most_gems_and_nothing_before_a_pass()
+    {
+        levels.SoLevels = new[] { Level(1, false), Level(2, false), Level(3, true) };
+        for (var i = 0; i < levels.SoLevels.Length; i++)
+        {
+            levels.SoLevels[i].SceneIndex = levels.LevelsStartSceneIndex + i;
+        }
+
+        levels.SoLevels[2].SceneIndex = 99; // a level whose scene is not in the build list
+        var runs = BestRuns.Load();
+        runs.RecordPassed("Level2", 83.47f, 4);
+        runs.RecordPassed("Level2", 90f, 7); // slower, more gems: both bests are kept
+        runs.RecordPassed("Level3", 10f, 1);
+
+        var (_, manager) = OpenMenu();
+        Assert.Equal(new[] { "", "Best 1:23.4  Gems 7", "" }, Cards(manager).Select(c => c.Card.TxtBestRun!.Value));
     }
 
     [Fact]

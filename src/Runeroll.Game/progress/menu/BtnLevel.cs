@@ -20,6 +20,9 @@ public class BtnLevel : Component
     /// <summary>The level's name under its number.</summary>
     public Text? TxtLevelName;
 
+    /// <summary>The level's best time and most gems over its passed plays; empty until it has been passed.</summary>
+    public Text? TxtBestRun;
+
     /// <summary>The lock symbol, shown while the level is locked.</summary>
     public Image? ImgLock;
 
@@ -60,6 +63,11 @@ public class BtnLevel : Component
             TxtLevelName.Value = mySoLevel.LevelName;
         }
 
+        if (TxtBestRun is not null)
+        {
+            TxtBestRun.Value = BestRunText(mySoLevel);
+        }
+
         isLocked = mySoLevel.SavedData.IsLocked;
         if (ImgLock is not null)
         {
@@ -86,5 +94,20 @@ public class BtnLevel : Component
             var index = mySiblingIndex;
             myBtn.Clicked.AddListener(() => _uiLevelsManager.TryToSelectLevel(index));
         }
+    }
+
+    // Best runs are kept by scene name; the level's scene is the build-list entry at its scene index.
+    private string BestRunText(SO_Level level)
+    {
+        var scenes = World.Scenes.BuildList;
+        if (level.SceneIndex < 0 || level.SceneIndex >= scenes.Count)
+        {
+            return string.Empty;
+        }
+
+        var (seconds, gems) = BestRuns.Load().Of(scenes[level.SceneIndex].Name);
+        return seconds is { } best
+            ? "Best " + UiGameplay.FormatLevelTime(best) + "  Gems " + gems.ToString(CultureInfo.InvariantCulture)
+            : string.Empty;
     }
 }
