@@ -373,8 +373,9 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
-    // Added to a body of water's distance so the far-to-near order puts water before the other transparent meshes.
-    private const float WaterFirst = 1e12f;
+    // Added to a body of water's squared distance so the far-to-near order puts water before the other transparent
+    // meshes: beyond the default far plane's (500² = 250 000) and still fine enough in a float to order the bodies.
+    private const float WaterFirst = 1e7f;
 
     /// <summary>
     /// A batch that reaches into the sight line is drawn member by member this frame: the members in the way
