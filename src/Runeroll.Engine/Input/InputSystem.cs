@@ -128,16 +128,29 @@ public sealed class InputSystem : EngineSystem
         axes[InputAxes.CameraX] = Combine(cam, Scripted.Get(InputAxes.CameraX));
     }
 
-    /// <summary>Whether the device has reported a touch since the game started (the on-screen stick is shown from then on).</summary>
-    public bool TouchSeen { get; private set; }
+    private static readonly GamepadButton[] GamepadButtons = Enum.GetValues<GamepadButton>();
+
+    /// <summary>
+    /// Whether the player steers by touch, so the on-screen stick is drawn: set by a touch that takes the stick or by a
+    /// mouse drag of it (a press on the left half moved past the stick's dead zone), cleared again by a held steering
+    /// or orbit key, a deflected gamepad stick or a gamepad button. A keyboard or gamepad player never sees the stick.
+    /// </summary>
+    public bool TouchSteering { get; private set; }
 
     private void ReadDevice(ref float h, ref float v, ref float cam)
     {
         var d = Device;
         var keys = Bindings;
-        h = Strongest(h, Held(keys, d, InputAction.SteerRight) - Held(keys, d, InputAction.SteerLeft));
-        v = Strongest(v, Held(keys, d, InputAction.SteerForward) - Held(keys, d, InputAction.SteerBack));
-        cam = Strongest(cam, Held(keys, d, InputAction.OrbitRight) - Held(keys, d, InputAction.OrbitLeft));
+        var steerRight = Held(keys, d, InputAction.SteerRight);
+        var steerLeft = Held(keys, d, InputAction.SteerLeft);
+        var steerForward = Held(keys, d, InputAction.SteerForward);
+        var steerBack = Held(keys, d, InputAction.SteerBack);
+        var orbitRight = Held(keys, d, InputAction.OrbitRight);
+        var orbitLeft = Held(keys, d, InputAction.OrbitLeft);
+        var keyboardUsed = steerRight + steerLeft + steerForward + steerBack + orbitRight + orbitLeft > 0f;
+        h = Strongest(h, steerRight - steerLeft);
+        v = Strongest(v, steerForward - steerBack);
+        cam = Strongest(cam, orbitRight - orbitLeft);
 
         if (d.IsGamepadAvailable)
         {
@@ -147,6 +160,12 @@ public sealed class InputSystem : EngineSystem
             h = Strongest(h, left.X);
             v = Strongest(v, left.Y);
             cam = Strongest(cam, right.X);
+            keyboardUsed |= left != Vector2.Zero || right != Vector2.Zero || AnyGamepadButton(d);
+        }
+
+        if (keyboardUsed)
+        {
+            TouchSteering = false;
         }
 
         ReadPointers(d);
@@ -159,9 +178,9 @@ public sealed class InputSystem : EngineSystem
     private void ReadPointers(IInputDevice d)
     {
         pointers.Clear();
-        if (d.TouchCount > 0)
+        var touched = d.TouchCount > 0;
+        if (touched)
         {
-            TouchSeen = true;
             for (var i = 0; i < d.TouchCount; i++)
             {
                 pointers.Add(d.GetTouchPosition(i));
@@ -188,6 +207,11 @@ public sealed class InputSystem : EngineSystem
             else
             {
                 Stick.Drag(pointers[stickPointer], radius);
+                // A mouse moving the stick steers as a finger would.
+                if (Stick.Value.Length() > DeadZone * 0.5f)
+                {
+                    TouchSteering = true;
+                }
             }
         }
         else
@@ -198,6 +222,7 @@ public sealed class InputSystem : EngineSystem
                 {
                     stickPointer = i;
                     Stick.Press(pointers[i], radius);
+                    TouchSteering |= touched;
                     break;
                 }
             }
@@ -257,6 +282,19 @@ public sealed class InputSystem : EngineSystem
         }
 
         return best;
+    }
+
+    private static bool AnyGamepadButton(IInputDevice d)
+    {
+        foreach (var button in GamepadButtons)
+        {
+            if (d.IsGamepadButtonPressed(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Held(InputBindings keys, IInputDevice d, InputAction action) => keys.IsDown(d, action) ? 1f : 0f;

@@ -6,7 +6,8 @@ using System.Numerics;
 namespace Runeroll.Engine.Platform;
 
 /// <summary>
-/// Draws the on-screen steering stick once the player has touched the screen (keyboard, mouse and gamepad players never
+/// Draws the on-screen steering stick while the player steers by touch (<see cref="InputSystem.TouchSteering"/>: after a
+/// touch or a mouse drag of the stick, until a steering key or the gamepad is used; keyboard and gamepad players never
 /// see it): where it is held, or faintly at its resting place in the lower left.
 /// </summary>
 public static class OnScreenControlsView
@@ -17,16 +18,12 @@ public static class OnScreenControlsView
 
     public static void Draw(IUiPainter painter, InputSystem input)
     {
-        if (!input.OnScreenStickShown)
+        if (!input.OnScreenStickShown || !input.TouchSteering)
         {
             return;
         }
 
         var stick = input.Stick;
-        if (!input.TouchSeen)
-        {
-            return;
-        }
 
         var screen = input.Device.ScreenSize;
         var radius = MathF.Max(24f, screen.Y * input.StickRadiusShare);

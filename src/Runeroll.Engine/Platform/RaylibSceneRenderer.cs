@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly LitShader flatMapped;
     private ShadowMap? shadowMap;
     private readonly SkyPainter skyPainter = new();
+    private readonly WaterPainter water = new();
     private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
     private int batchGeneration = -1;
     private SceneTarget target;
@@ -138,13 +139,22 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             skyPainter.Draw(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f);
         }
 
+        water.BeginFrame(frame);
         if (frame.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (var i = 0; i < frame.Transparent.Count; i++)
             {
-                DrawItem(frame.Transparent[i], fogOn);
+                var item = frame.Transparent[i];
+                if (item.Water is not null)
+                {
+                    water.Draw(item, fogOn);
+                }
+                else
+                {
+                    DrawItem(item, fogOn);
+                }
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -209,6 +219,17 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             }
         }
 
+        // Walls drawn see-through still cast their shadows.
+        for (var i = 0; i < frame.Transparent.Count; i++)
+        {
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Transparent)[i];
+            if (item.SeeThrough && item.Mesh == MeshKind.Box)
+            {
+                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
+            }
+        }
+
         map.End();
     }
 
@@ -231,6 +252,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var u = s.Uniforms;
         var m = item.Material;
         var color = m?.EffectiveColor ?? EngineColor.White;
+        if (item.SeeThrough)
+        {
+            color = color.WithAlpha(color.A * RenderSystem.SeeThroughAlpha);
+        }
         var emission = m is { EmissionEnabled: true } ? m.EmissionColor : EngineColor.Black;
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m?.Texture);
@@ -396,5 +421,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         flatMapped.Dispose();
         shadowMap?.Dispose();
         skyPainter.Dispose();
+        water.Dispose();
     }
 }

@@ -44,6 +44,15 @@ public sealed class Material : DataAsset
     /// <summary>Whether fog affects the surface.</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>
+    /// Drawn as water: still boxes of this material that touch are merged into one animated surface (their tops only,
+    /// see <see cref="WaterBody"/>), transparent as its colour's alpha says.
+    /// </summary>
+    public bool Water { get; set; }
+
+    /// <summary>How high the water's waves rise and fall (world units; 0: a still surface with moving highlights only).</summary>
+    public float WaveHeight { get; set; } = 0.03f;
+
     /// <summary>The shader keywords switched on when the material is made (content); the same set the keyword calls change.</summary>
     public string[] Keywords
     {
@@ -142,6 +151,8 @@ public sealed class Material : DataAsset
             Specular = Specular,
             Shininess = Shininess,
             Fog = Fog,
+            Water = Water,
+            WaveHeight = WaveHeight,
         };
         foreach (var k in keywords)
         {

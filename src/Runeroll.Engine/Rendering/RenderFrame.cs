@@ -53,6 +53,18 @@ public sealed class RenderFrame
     /// <summary>Bumped whenever the static batches are made anew, so a backend can let go of the meshes it merged.</summary>
     public int BatchGeneration { get; internal set; }
 
+    /// <summary>Game time of the frame in seconds (water's waves and highlights move with it).</summary>
+    public float Time { get; internal set; }
+
+    /// <summary>Bumped whenever the bodies of water are made anew, so a backend can let go of their surfaces.</summary>
+    public int WaterGeneration { get; internal set; }
+
+    /// <summary>Whether the camera follows a body (<see cref="Focus"/>) that walls in the way are drawn see-through for.</summary>
+    public bool HasFocus { get; internal set; }
+
+    /// <summary>Where the body the camera follows is drawn (the ball).</summary>
+    public Vector3 Focus { get; internal set; }
+
     public List<DrawItem> Opaque { get; } = new();
 
     public List<DrawItem> Transparent { get; } = new();
@@ -67,6 +79,7 @@ public sealed class RenderFrame
     {
         Lines.Clear();
         Camera = null;
+        HasFocus = false;
         Opaque.Clear();
         Transparent.Clear();
         ShadowCasters.Clear();

@@ -39,6 +39,17 @@ public sealed class RenderSystem : EngineSystem
     private bool batchesDirty;
     private int batchGeneration;
 
+    /// <summary>How opaque a mesh between the camera and the ball is drawn (times its material's alpha).</summary>
+    public const float SeeThroughAlpha = 0.35f;
+
+    private readonly List<WaterBody> waterBodies = new();
+    private int waterCount;
+    private bool waterDirty;
+    private int waterGeneration;
+
+    /// <summary>The bodies of water made last.</summary>
+    public IReadOnlyList<WaterBody> WaterBodies => waterBodies;
+
     /// <summary>The static batches made last.</summary>
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -132,12 +143,19 @@ public sealed class RenderSystem : EngineSystem
 
         var alpha = InterpolationAlpha(World.Time);
         frame.Camera = camera;
+        // Kept within a day, so the waves' phases keep their float precision in a long session.
+        frame.Time = (float)(World.Time.FrameTime % 86400d);
         frame.CameraPosition = camera.Transform.Position;
+        Transform? focus = null;
         if (camera.InterpolateWith is { GameObject.IsDestroyed: false } anchor)
         {
             // A camera that follows a body after the updates sits where the body is after the last step; draw it
             // moved by as much as the body is drawn moved, so the two do not jitter against each other.
-            frame.CameraPosition += DrawMatrix(anchor, alpha).Translation - anchor.Position;
+            var drawnAnchor = DrawMatrix(anchor, alpha).Translation;
+            frame.CameraPosition += drawnAnchor - anchor.Position;
+            frame.HasFocus = anchor.GameObject.ActiveInHierarchy;
+            frame.Focus = drawnAnchor;
+            focus = frame.HasFocus ? anchor : null;
         }
 
         frame.CameraRotation = camera.Transform.Rotation;
@@ -192,8 +210,10 @@ public sealed class RenderSystem : EngineSystem
 
         var eye = frame.CameraPosition;
         var view = new ViewVolume(eye, frame.CameraRotation, frame.FieldOfView, AspectRatio, frame.NearClip, frame.FarClip);
+        var sight = new SightLine(eye, frame.Focus);
         var culled = 0;
         var batchedSeen = 0;
+        var waterSeen = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -214,7 +234,15 @@ public sealed class RenderSystem : EngineSystem
             }
 
             var transparent = r.SharedMaterial is { IsTransparent: true };
-            if (TrackStillness(r, mr, world, transparent || onBody))
+            if (mr.Mesh == MeshKind.Box && r.SharedMaterial is { Water: true })
+            {
+                if (TrackWater(r, world, onBody))
+                {
+                    waterSeen++;
+                    continue;
+                }
+            }
+            else if (TrackStillness(r, mr, world, transparent || onBody))
             {
                 batchedSeen++;
                 continue;
@@ -240,6 +268,13 @@ public sealed class RenderSystem : EngineSystem
                 // transparent ones far to near by their centres, so they blend in order.
                 DistanceSquared = transparent ? Vector3.DistanceSquared(position, eye) : BoxDistanceSquared(eye, position, half),
             };
+            if (!transparent && focus is not null && sight.Blocks(position, half) && !r.Transform.IsChildOf(focus))
+            {
+                item.SeeThrough = true;
+                item.DistanceSquared = Vector3.DistanceSquared(position, eye);
+                transparent = true;
+            }
+
             if (transparent)
             {
                 frame.Transparent.Add(item);
@@ -259,6 +294,7 @@ public sealed class RenderSystem : EngineSystem
             // Boxes met before the batches were marked for making anew were skipped, the ones after were listed on their
             // own: the batches draw them all now.
             frame.Opaque.RemoveAll(static d => d.Renderer?.Batch is not null);
+            frame.Transparent.RemoveAll(static d => d.SeeThrough && d.Renderer?.Batch is not null);
         }
 
         frame.BatchGeneration = batchGeneration;
@@ -273,6 +309,12 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
+            if (focus is not null && sight.Blocks(centre, half))
+            {
+                AddBatchMembers(frame, batch, eye, sight);
+                continue;
+            }
+
             frame.Opaque.Add(new DrawItem
             {
                 Batch = batch,
@@ -282,6 +324,38 @@ public sealed class RenderSystem : EngineSystem
                 ReceiveShadows = batch.ReceiveShadows,
                 Radius = half.Length(),
                 DistanceSquared = BoxDistanceSquared(eye, centre, half),
+            });
+        }
+
+        if (waterDirty || waterSeen != waterCount)
+        {
+            RebuildWater(camera);
+            frame.Transparent.RemoveAll(static d => d.Renderer?.WaterBody is not null);
+        }
+
+        frame.WaterGeneration = waterGeneration;
+        for (var i = 0; i < waterBodies.Count; i++)
+        {
+            var body = waterBodies[i];
+            var centre = (body.Min + body.Max) * 0.5f;
+            var half = (body.Max - body.Min) * 0.5f;
+            if (!view.Overlaps(centre, half.Length()))
+            {
+                culled++;
+                continue;
+            }
+
+            frame.Transparent.Add(new DrawItem
+            {
+                Water = body,
+                Mesh = MeshKind.Box,
+                World = Matrix4x4.CreateTranslation(centre),
+                Material = body.Material,
+                ReceiveShadows = true,
+                Radius = half.Length(),
+                // Water lies under everything else that blends (the see-through walls above it, the splash): drawn
+                // first, the far bodies before the near ones.
+                DistanceSquared = WaterFirst + Vector3.DistanceSquared(centre, eye),
             });
         }
 
@@ -299,12 +373,45 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
+    // Added to a body of water's squared distance so the far-to-near order puts water before the other transparent
+    // meshes: beyond the default far plane's (500² = 250 000) and still fine enough in a float to order the bodies.
+    private const float WaterFirst = 1e7f;
+
     /// <summary>
-    /// Keeps count of how long <paramref name="r"/> has stood still. Returns true when it is drawn in a batch this
-    /// frame (so it is not drawn on its own); a batched box that moved, or a box that settled, marks the batches for
-    /// making anew.
+    /// A batch that reaches into the sight line is drawn member by member this frame: the members in the way
+    /// see-through, the others opaque (with all their faces, which the depth test hides).
     /// </summary>
-    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool never)
+    private static void AddBatchMembers(RenderFrame frame, StaticBatch batch, Vector3 eye, SightLine sight)
+    {
+        for (var m = 0; m < batch.Members.Count; m++)
+        {
+            var world = batch.Members[m];
+            var position = world.Translation;
+            var half = WorldHalfExtents(world, new Vector3(0.5f));
+            var blocks = sight.Blocks(position, half);
+            var item = new DrawItem
+            {
+                Mesh = MeshKind.Box,
+                World = world,
+                Material = batch.Material,
+                ReceiveShadows = batch.ReceiveShadows,
+                Radius = half.Length(),
+                SeeThrough = blocks,
+                DistanceSquared = blocks ? Vector3.DistanceSquared(position, eye) : BoxDistanceSquared(eye, position, half),
+            };
+            if (blocks)
+            {
+                frame.Transparent.Add(item);
+            }
+            else
+            {
+                frame.Opaque.Add(item);
+            }
+        }
+    }
+
+    /// <summary>Counts the frames in a row <paramref name="r"/> was drawn with the same matrix.</summary>
+    private static void CountStill(Renderer r, in Matrix4x4 world)
     {
         if (world == r.LastDrawn)
         {
@@ -317,6 +424,81 @@ public sealed class RenderSystem : EngineSystem
         {
             r.LastDrawn = world;
             r.StillFrames = 0;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="TrackStillness"/> for a water box: true when it is drawn in a body of water this frame; one that
+    /// moved, settled or changed material marks the bodies for making anew.
+    /// </summary>
+    private bool TrackWater(Renderer r, in Matrix4x4 world, bool onBody)
+    {
+        CountStill(r, world);
+        if (r.BatchCandidate)
+        {
+            // It was an opaque box in a batch until its material turned to water.
+            r.BatchCandidate = false;
+            batchesDirty = true;
+        }
+
+        var candidate = !onBody && r.StillFrames >= StillFramesToBatch;
+        if (candidate != r.WaterCandidate)
+        {
+            r.WaterCandidate = candidate;
+            waterDirty = true;
+        }
+
+        if (r.WaterBody is not null && (!candidate || r.WaterBody.Material != r.SharedMaterial))
+        {
+            waterDirty = true;
+        }
+
+        return candidate && r.WaterBody is not null && !waterDirty;
+    }
+
+    /// <summary>Merges every settled water box the camera draws into bodies of water (<see cref="WaterBody.Merge"/>).</summary>
+    private void RebuildWater(Camera camera)
+    {
+        waterDirty = false;
+        waterGeneration++;
+        waterBodies.Clear();
+        var cells = new List<Renderer>();
+        var materials = new List<Material?>();
+        var worlds = new List<Matrix4x4>();
+        foreach (var r in renderers)
+        {
+            r.WaterBody = null;
+            if (r.WaterCandidate && r is MeshRenderer { Mesh: MeshKind.Box } && r.SharedMaterial is { Water: true } && IsVisibleTo(r, camera))
+            {
+                cells.Add(r);
+                materials.Add(r.SharedMaterial);
+                worlds.Add(r.LastDrawn);
+            }
+        }
+
+        var bodyOf = new int[cells.Count];
+        waterBodies.AddRange(WaterBody.Merge(materials, worlds, bodyOf));
+        for (var i = 0; i < cells.Count; i++)
+        {
+            cells[i].WaterBody = waterBodies[bodyOf[i]];
+        }
+
+        waterCount = cells.Count;
+    }
+
+    /// <summary>
+    /// Keeps count of how long <paramref name="r"/> has stood still. Returns true when it is drawn in a batch this
+    /// frame (so it is not drawn on its own); a batched box that moved, or a box that settled, marks the batches for
+    /// making anew.
+    /// </summary>
+    private bool TrackStillness(Renderer r, MeshRenderer mr, in Matrix4x4 world, bool never)
+    {
+        CountStill(r, world);
+        if (r.WaterCandidate)
+        {
+            // It was a water box until its material or mesh changed.
+            r.WaterCandidate = false;
+            waterDirty = true;
         }
 
         // Transparent boxes and boxes a body carries (they stop and go: platforms, pushed crates) are never batched.

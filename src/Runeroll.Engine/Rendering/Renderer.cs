@@ -66,6 +66,10 @@ public abstract class Renderer : Component
     internal StaticBatch? Batch;
     internal bool BatchCandidate;
 
+    // The same for water boxes: whether it has stood still long enough to join a body of water, and the body.
+    internal WaterBody? WaterBody;
+    internal bool WaterCandidate;
+
     protected override void OnEnable() => RenderSystem.Of(GameObject.World).Register(this);
 
     protected override void OnDisable() => RenderSystem.Of(GameObject.World).Unregister(this);

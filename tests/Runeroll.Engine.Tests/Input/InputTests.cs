@@ -222,23 +222,53 @@ public class InputTests
         Assert.Equal(warnings, log.Entries.Count(e => e.Message.StartsWith("The preference controls.steer_forward holds", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void The_on_screen_stick_shows_only_from_the_first_touch_on_and_a_mouse_drag_does_not_count()
+    [Theory]
+    [InlineData("a steering key", "key", false)]
+    [InlineData("the gamepad's stick", "pad-stick", false)]
+    [InlineData("a mouse click on the stick area without a drag", "mouse-press", false)]
+    [InlineData("a mouse drag on the stick area", "mouse-drag", true)]
+    [InlineData("a mouse drag on the camera's half", "mouse-drag-right", false)]
+    [InlineData("a touch on the stick area, held and let go", "touch touch-release", true)]
+    [InlineData("a touch on the camera's half only", "touch-right", false)]
+    [InlineData("a touch, then a steering key", "touch touch-release key", false)]
+    [InlineData("a mouse drag, then a gamepad button", "mouse-drag mouse-release pad-button", false)]
+    [InlineData("a mouse drag, then the gamepad's stick", "mouse-drag mouse-release pad-stick", false)]
+    [InlineData("a steering key, then a touch", "key key-release touch", true)]
+    public void The_on_screen_stick_shows_after_touch_steering_and_hides_on_keyboard_or_gamepad_input(string what, string steps, bool shown)
     {
         var (host, device, input) = Make();
         using (host)
         {
-            device.MouseDown = true;
-            device.PointerPosition = new Vector2(100, 400);
-            host.Step();
-            Assert.False(input.TouchSeen);
+            Assert.False(input.TouchSteering);
+            foreach (var step in steps.Split(' '))
+            {
+                switch (step)
+                {
+                    case "key": device.Keys.Add(Key.W); break;
+                    case "key-release": device.Keys.Clear(); break;
+                    case "pad-stick": device.IsGamepadAvailable = true; device.Axes[GamepadAxis.LeftX] = 0.8f; break;
+                    case "pad-button": device.IsGamepadAvailable = true; device.Press(GamepadButton.South); break;
+                    case "mouse-press": device.MouseDown = true; device.PointerPosition = new Vector2(100, 400); break;
+                    case "mouse-release": device.MouseDown = false; break;
+                    case "touch": device.Touches.Add(new Vector2(120, 400)); break;
+                    case "touch-right": device.Touches.Add(new Vector2(800, 400)); break;
+                    case "touch-release": device.Touches.Clear(); break;
+                    case "mouse-drag" or "mouse-drag-right":
+                        var x = step == "mouse-drag" ? 100 : 800;
+                        device.MouseDown = true;
+                        device.PointerPosition = new Vector2(x, 400);
+                        host.Step();
+                        device.PointerPosition = new Vector2(x + 40, 380);
+                        break;
+                    default: throw new ArgumentException(step);
+                }
 
-            device.MouseDown = false;
-            device.Touches.Add(new Vector2(120, 400));
+                host.Step();
+                device.EndFrame();
+            }
+
             host.Step();
-            device.Touches.Clear();
-            host.Step();
-            Assert.True(input.TouchSeen);
+            Assert.True(shown == input.TouchSteering, what);
         }
     }
 }
