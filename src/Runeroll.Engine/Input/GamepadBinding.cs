@@ -86,7 +86,7 @@ public readonly record struct GamepadBinding
     }
 
     /// <summary>A name as the player reads it: "A", "D-pad up", "Left stick up", "Right trigger".</summary>
-    public string Label => IsNone ? "—" : IsAxis ? AxisLabel(Axis, Sign) : ButtonLabel(Button);
+    public string Label => IsNone ? "-" : IsAxis ? AxisLabel(Axis, Sign) : ButtonLabel(Button);
 
     private static string ButtonLabel(GamepadButton b) => b switch
     {

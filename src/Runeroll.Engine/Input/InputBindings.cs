@@ -233,10 +233,10 @@ public sealed class InputBindings
         return (a != Key.None && device.IsKeyPressed(a)) || (b != Key.None && device.IsKeyPressed(b));
     }
 
-    /// <summary>A key as the controls screen and the prompts name it: "W", "Up", "Esc", "1"; "—" for none.</summary>
+    /// <summary>A key as the controls screen and the prompts name it: "W", "Up", "Esc", "1"; "-" for none.</summary>
     public static string KeyLabel(Key key) => key switch
     {
-        Key.None => "—",
+        Key.None => "-",
         Key.Escape => "Esc",
         Key.LeftShift => "Left Shift",
         Key.RightShift => "Right Shift",

@@ -80,8 +80,15 @@ public sealed class InputSystem : EngineSystem
         if (World is { } world)
         {
             Bindings = InputBindings.Read(world.Preferences);
+            NotifyBindingsChanged();
         }
     }
+
+    /// <summary>Grows by one whenever the bindings change, so prompts that name a key can tell when to write themselves again.</summary>
+    public int BindingsVersion { get; private set; }
+
+    /// <summary>Tells prompts that <see cref="Bindings"/> changed (the controls screen calls it after a rebinding).</summary>
+    public void NotifyBindingsChanged() => BindingsVersion++;
 
     /// <summary>The input system of <paramref name="world"/> (set up by the composition root).</summary>
     public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? throw World.MissingSystem(typeof(InputSystem));
