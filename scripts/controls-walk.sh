@@ -59,10 +59,12 @@ key Escape; key Escape          # back to the settings, back to the start screen
 key Return                      # the start screen took the focus on Play: the level selection, focus on level 1's card
 key Return                      # its dialog, focus on its Play
 key Return
-sleep 8                         # the loading screen, the level's start and the interstitial ad
-key Return                      # its Close button has the focus
-sleep 1
-xdotool keydown i; sleep 2; xdotool keyup i
+sleep 6                         # the loading screen, the level's start and the interstitial ad:
+for _ in 1 2 3 4 5 6; do        # its Close button takes the focus once it shows; Enter with nothing selected does nothing
+  key Return
+  sleep 0.5
+done
+xdotool keydown i; sleep 3; xdotool keyup i
 sleep 0.5
 key Escape                      # the pause screen, which names the pause keys, behind an interstitial
 sleep 2.5
