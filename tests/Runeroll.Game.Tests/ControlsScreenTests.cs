@@ -109,4 +109,33 @@ public sealed class ControlsScreenTests : GameTestBase
         Assert.Equal(new[] { "SettingsCanvas" }, Shown);
         Assert.Equal("master-toggle", Ui.Selected!.GameObject.Name);
     }
+
+    [Fact]
+    public void The_gamepad_alone_rebinds_a_gamepad_cell_and_backs_out_of_a_key_cell_by_waiting()
+    {
+        keys.IsGamepadAvailable = true;
+        Host.World.Find("ControlsCanvas")!.GetComponent<Canvas>()!.Enabled = true;
+        Host.Step();
+        Ui.Select(Cell(InputAction.Pause, BindingSlot.Gamepad));
+        keys.Press(GamepadButton.South);
+        Host.Step();
+        keys.EndFrame();
+        Host.Step();
+        Assert.True(Screen.IsWaiting);
+        keys.Press(GamepadButton.North);
+        Host.Step();
+        keys.EndFrame();
+        Assert.Equal("Pause is now Y.", Screen.Message);
+        Assert.Equal("North", Host.World.Preferences.GetString("controls.pause.pad"));
+
+        // A key cell waits for a key the gamepad cannot give: after a few seconds it gives up by itself.
+        Ui.Select(Cell(InputAction.Pause, BindingSlot.Primary));
+        keys.Press(GamepadButton.South);
+        Host.Step();
+        keys.EndFrame();
+        Host.StepSeconds(ControlsHandler.CaptureSeconds + 0.5f);
+        Assert.False(Screen.IsWaiting);
+        Assert.Equal("Nothing pressed: Pause is unchanged.", Screen.Message);
+        Assert.Equal(Engine.Input.Key.Escape, Bindings.Primary(InputAction.Pause));
+    }
 }
