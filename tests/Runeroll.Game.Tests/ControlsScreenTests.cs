@@ -108,6 +108,13 @@ public sealed class ControlsScreenTests : GameTestBase
         Key(Engine.Input.Key.Escape);
         Assert.Equal(new[] { "SettingsCanvas" }, Shown);
         Assert.Equal("master-toggle", Ui.Selected!.GameObject.Name);
+
+        // Back to the start screen, and back again: the quit question starts on its safe answer.
+        Key(Engine.Input.Key.Escape);
+        Assert.Equal("btn-play", Ui.Selected!.GameObject.Name);
+        Key(Engine.Input.Key.Backspace);
+        Assert.Equal(new[] { "StartCanvas", "QuitConfirm" }, Shown);
+        Assert.Equal("quit-no", Ui.Selected!.GameObject.Name);
     }
 
     [Fact]
