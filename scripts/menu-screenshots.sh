@@ -34,10 +34,10 @@ done
 xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win" 2>/dev/null || true
 sleep 2
 shot() {  # name
-  local before; before="$(ls "$data/screenshots" 2>/dev/null | wc -l)"
+  local before; before="$( (ls "$data/screenshots" 2>/dev/null || true) | wc -l)"
   key F12
   for _ in $(seq 1 50); do
-    [ "$(ls "$data/screenshots" 2>/dev/null | grep -c '^runeroll-' || true)" -gt "$before" ] && break
+    [ "$( (ls "$data/screenshots" 2>/dev/null || true) | grep -c '^runeroll-' || true)" -gt "$before" ] && break
     sleep 0.1
   done
   sleep 0.3

@@ -8,12 +8,16 @@ namespace Runeroll.Bench;
 
 /// <summary>
 /// One headless frame of the main menu on its skin shop (eight generated skin buttons, the showcase ball following the
-/// equipped skin), laid out as the window would (goal: 0 bytes allocated per frame).
+/// equipped skin) or on its controls screen (nine generated rows of three cells, one selected), laid out as the window
+/// would (goal: 0 bytes allocated per frame).
 /// </summary>
 [MemoryDiagnoser]
 public class MenuFrameBenchmark : IDisposable
 {
     private HeadlessHost host = null!;
+
+    [Params("ShopCanvas", "ControlsCanvas")]
+    public string Screen { get; set; } = "ShopCanvas";
 
     [GlobalSetup]
     public void Setup()
@@ -25,8 +29,13 @@ public class MenuFrameBenchmark : IDisposable
         Level1Scene.Open(host.World, 1);
         host.StepFrames(30);
         UiMainMenu.Instance!.HideAllCanvases();
-        host.World.Find("ShopCanvas")!.GetComponent<Canvas>()!.Enabled = true;
+        host.World.Find(Screen)!.GetComponent<Canvas>()!.Enabled = true;
         host.StepFrames(30);
+        var ui = UiSystem.Of(host.World);
+        if (ui.Navigable.Count > 0)
+        {
+            ui.Select(ui.Navigable[0]);
+        }
         if (UiMainMenu.Instance is null)
         {
             throw new InvalidOperationException("the menu is not open");

@@ -15,6 +15,9 @@ public sealed class FakeInputDevice : IInputDevice
     /// <summary>Keys held down.</summary>
     public HashSet<Key> Keys { get; } = new();
 
+    /// <summary>Gamepad buttons held down.</summary>
+    public HashSet<GamepadButton> Buttons { get; } = new();
+
     public Dictionary<GamepadAxis, float> Axes { get; } = new();
 
     public List<Vector2> Touches { get; } = new();
@@ -64,7 +67,7 @@ public sealed class FakeInputDevice : IInputDevice
 
     public float GetGamepadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
 
-    public bool IsGamepadButtonDown(GamepadButton button) => false;
+    public bool IsGamepadButtonDown(GamepadButton button) => Buttons.Contains(button);
 
     public bool IsGamepadButtonPressed(GamepadButton button) => padPressed.Contains(button);
 }

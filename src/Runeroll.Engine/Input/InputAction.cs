@@ -1,6 +1,6 @@
 namespace Runeroll.Engine.Input;
 
-/// <summary>The player's bindable actions on the keyboard.</summary>
+/// <summary>The player's bindable actions, each on two keys and one gamepad button or axis direction.</summary>
 public enum InputAction
 {
     SteerForward,
@@ -9,4 +9,7 @@ public enum InputAction
     SteerRight,
     OrbitLeft,
     OrbitRight,
+    Pause,
+    Confirm,
+    Back,
 }

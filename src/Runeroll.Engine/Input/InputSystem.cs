@@ -4,9 +4,11 @@ namespace Runeroll.Engine.Input;
 
 /// <summary>
 /// Reads the input device at the start of every frame and computes the named axes, each -1..1 and 0 without input:
-/// <see cref="InputAxes.Horizontal"/> and <see cref="InputAxes.Vertical"/> from WASD, the arrow keys, the gamepad's left
-/// stick and the on-screen stick (a drag that starts on the left half of the window); <see cref="InputAxes.CameraX"/>
-/// from a drag that starts on the right half, the gamepad's right stick and Q/E. Sticks get a radial dead zone.
+/// <see cref="InputAxes.Horizontal"/> and <see cref="InputAxes.Vertical"/> from the steering actions' keys and gamepad
+/// bindings (by default WASD, the arrow keys and the left stick) and the on-screen stick (a drag that starts on the left
+/// half of the window); <see cref="InputAxes.CameraX"/> from the orbit actions (Q/E and the right stick) and a drag that
+/// starts on the right half. Sticks get a radial dead zone, triggers a linear one. <see cref="Actions"/> tells which
+/// actions went down this frame (pause, confirm, back).
 /// Where several sources give a value, the one with the larger magnitude wins; <see cref="Scripted"/> is one of them.
 /// </summary>
 public sealed class InputSystem : EngineSystem
@@ -17,6 +19,8 @@ public sealed class InputSystem : EngineSystem
     private Vector2 cameraDragLast;
     private float cameraX;
     private bool gamepadWasAvailable;
+    private Vector2 leftStick;
+    private Vector2 rightStick;
 
     public InputSystem(IInputDevice device)
     {
@@ -59,22 +63,32 @@ public sealed class InputSystem : EngineSystem
     /// <summary>True in the frame a gamepad appears (plugged in while the game runs, or found at start).</summary>
     public bool GamepadPluggedInThisFrame { get; private set; }
 
-    /// <summary>The keys of the steering and orbit actions, read from the preference store when the system joins its world.</summary>
-    public InputBindings Bindings { get; set; } = InputBindings.Defaults;
+    /// <summary>The keys and gamepad bindings of every action, read from the preference store when the system joins its world.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    /// <summary>The actions held and pressed this frame, through <see cref="Bindings"/> from <see cref="Device"/>.</summary>
+    public ActionPresses Actions { get; } = new();
 
     public override int Order => SystemOrder.Input;
 
-    /// <summary>Reads the key bindings from the world's preferences.</summary>
+    /// <summary>Reads the bindings from the world's preferences.</summary>
     protected internal override void OnAttached() => ReloadBindings();
 
-    /// <summary>Reads the key bindings from the preferences again (after they were changed).</summary>
+    /// <summary>Reads the bindings from the preferences again (after they were changed).</summary>
     public void ReloadBindings()
     {
         if (World is { } world)
         {
             Bindings = InputBindings.Read(world.Preferences);
+            NotifyBindingsChanged();
         }
     }
+
+    /// <summary>Grows by one whenever the bindings change, so prompts that name a key can tell when to write themselves again.</summary>
+    public int BindingsVersion { get; private set; }
+
+    /// <summary>Tells prompts that <see cref="Bindings"/> changed (the controls screen calls it after a rebinding).</summary>
+    public void NotifyBindingsChanged() => BindingsVersion++;
 
     /// <summary>The input system of <paramref name="world"/> (set up by the composition root).</summary>
     public static InputSystem Of(World world) => world.GetSystem<InputSystem>() ?? throw World.MissingSystem(typeof(InputSystem));
@@ -113,6 +127,7 @@ public sealed class InputSystem : EngineSystem
         var h = 0f;
         var v = 0f;
         var cam = 0f;
+        Actions.Update(Device, Bindings);
         if (DeviceAxesEnabled)
         {
             ReadDevice(ref h, ref v, ref cam);
@@ -154,13 +169,13 @@ public sealed class InputSystem : EngineSystem
 
         if (d.IsGamepadAvailable)
         {
-            // Device stick Y grows downward; our vertical axis grows forward (up).
-            var left = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.LeftX), -d.GetGamepadAxis(GamepadAxis.LeftY)), DeadZone);
-            var right = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.RightX), -d.GetGamepadAxis(GamepadAxis.RightY)), DeadZone);
-            h = Strongest(h, left.X);
-            v = Strongest(v, left.Y);
-            cam = Strongest(cam, right.X);
-            keyboardUsed |= left != Vector2.Zero || right != Vector2.Zero || AnyGamepadButton(d);
+            // Each stick gets its dead zone as a whole, so a diagonal push is not cut to one axis.
+            leftStick = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.LeftX), d.GetGamepadAxis(GamepadAxis.LeftY)), DeadZone);
+            rightStick = ApplyDeadZone(new Vector2(d.GetGamepadAxis(GamepadAxis.RightX), d.GetGamepadAxis(GamepadAxis.RightY)), DeadZone);
+            h = Strongest(h, Pad(d, InputAction.SteerRight) - Pad(d, InputAction.SteerLeft));
+            v = Strongest(v, Pad(d, InputAction.SteerForward) - Pad(d, InputAction.SteerBack));
+            cam = Strongest(cam, Pad(d, InputAction.OrbitRight) - Pad(d, InputAction.OrbitLeft));
+            keyboardUsed |= leftStick != Vector2.Zero || rightStick != Vector2.Zero || AnyGamepadButton(d);
         }
 
         if (keyboardUsed)
@@ -173,6 +188,26 @@ public sealed class InputSystem : EngineSystem
         h = Strongest(h, stick.X);
         v = Strongest(v, stick.Y);
         cam = Strongest(cam, cameraX);
+    }
+
+    /// <summary>How far <paramref name="action"/>'s gamepad binding is held, 0..1: a stick direction after its stick's dead zone.</summary>
+    private float Pad(IInputDevice d, InputAction action)
+    {
+        var b = Bindings.Gamepad(action);
+        if (b.IsNone || !b.IsAxis)
+        {
+            return b.Value(d, DeadZone);
+        }
+
+        var value = b.Axis switch
+        {
+            GamepadAxis.LeftX => leftStick.X,
+            GamepadAxis.LeftY => leftStick.Y,
+            GamepadAxis.RightX => rightStick.X,
+            GamepadAxis.RightY => rightStick.Y,
+            _ => float.NaN,
+        };
+        return float.IsNaN(value) ? b.Value(d, DeadZone) : MathF.Max(0f, value * b.Sign);
     }
 
     private void ReadPointers(IInputDevice d)
@@ -297,7 +332,7 @@ public sealed class InputSystem : EngineSystem
         return false;
     }
 
-    private static float Held(InputBindings keys, IInputDevice d, InputAction action) => keys.IsDown(d, action) ? 1f : 0f;
+    private static float Held(InputBindings keys, IInputDevice d, InputAction action) => keys.IsKeyDown(d, action) ? 1f : 0f;
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 

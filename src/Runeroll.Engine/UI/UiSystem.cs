@@ -8,7 +8,8 @@ namespace Runeroll.Engine.UI;
 /// The UI toolkit's event system and layout. Each frame, before the components' updates, it lays out the shown
 /// canvases (lowest sort order first), finds what the pointer is over, and dispatches presses, drags and clicks to
 /// widgets; keyboard and gamepad move a selection between widgets and press it, among the widgets of the topmost shown
-/// canvas that has any (so an open screen keeps the focus inside it). Painting is separate
+/// canvas that has any (so an open screen keeps the focus inside it). Tab, the arrow keys and the d-pad move the
+/// selection; the confirm and back actions (as bound in the input system) press it and drop it. Painting is separate
 /// (<see cref="Paint"/>) so layout, hit testing and dispatch run the same without a window.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -27,6 +28,9 @@ public sealed class UiSystem : EngineSystem
     private bool pointerWasDown;
     private Vector2 lastPointer;
     private Canvas? modalCanvas;
+    private readonly ActionPresses actions = new();
+    private bool captureRequested;
+    private bool navigating;
 
     /// <summary>The devices the pointer, keys and gamepad are read from.</summary>
     public IInputDevice Input { get; set; } = NullInputDevice.Instance;
@@ -92,14 +96,48 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True while the current mouse press began over blocking UI: the press belongs to the UI, not the game.</summary>
     public bool PressCapturedByUi { get; private set; }
 
+    /// <summary>
+    /// Screens where nothing steers (the menus): the arrow keys start a selection, and a screen that opens takes the
+    /// focus while the keyboard or gamepad is in use. Off in a level, where the arrows steer.
+    /// </summary>
+    public bool MenuNavigation { get; set; }
+
+    /// <summary>
+    /// True while a screen reads the next key or button itself (a control being rebound): from the frame after
+    /// <see cref="BeginCapture"/> to the frame <see cref="EndCapture"/> was called in, keyboard and gamepad move and
+    /// press nothing, and screens should not take Esc as back.
+    /// </summary>
+    public bool Capturing { get; private set; }
+
+    /// <summary>From the next frame on, keyboard and gamepad belong to whoever reads them (see <see cref="Capturing"/>).</summary>
+    public void BeginCapture() => captureRequested = true;
+
+    /// <summary>Navigation comes back from the next frame on.</summary>
+    public void EndCapture() => captureRequested = false;
+
+    /// <summary>The confirm and back actions as the UI read them this frame.</summary>
+    public ActionPresses Actions => actions;
+
     /// <summary>The UI's part of the frame start: the one layout of the frame, then pointer and navigation dispatch.</summary>
     protected internal override void FrameStart()
     {
         Layout();
+        Capturing = captureRequested;
+        actions.Update(Input, World?.GetSystem<InputSystem>()?.Bindings ?? FallbackBindings);
         ProcessPointer();
-        ProcessNavigation();
+        if (Capturing)
+        {
+            actions.Clear();
+        }
+        else
+        {
+            ProcessNavigation();
+        }
+
         GameInput.Refresh();
     }
+
+    private static readonly InputBindings FallbackBindings = InputBindings.CreateDefault();
 
     // ---- Layout ----
 
@@ -441,6 +479,7 @@ public sealed class UiSystem : EngineSystem
         if (pressed is not null)
         {
             pressed.IsPressed = true;
+            navigating = false;
             Hooks.Invoke(pressed, "OnPointerDown", static (s, e) => s.OnPointerDown(e), pointerEvent);
             if (Selected is not null && Selected != pressed)
             {
@@ -455,16 +494,26 @@ public sealed class UiSystem : EngineSystem
     private void ProcessNavigation()
     {
         var input = Input;
-        var pad = input.IsGamepadAvailable;
-        if (input.IsKeyPressed(Key.Escape) || (pad && input.IsGamepadButtonPressed(GamepadButton.East)))
+        if (actions.WasPressed(InputAction.Back))
         {
-            Select(null);
+            // In a menu the screen that back leaves to takes the focus (below); in a level the selection just goes.
+            navigating = true;
+            if (!MenuNavigation)
+            {
+                Select(null);
+            }
+
             return;
         }
 
         if (Selected is not null && (!Selected.IsActiveAndEnabled || !Selected.Visible || !Selected.IsInteractable() || !navigable.Contains(Selected)))
         {
             Select(null);
+            if (MenuNavigation && navigating && navigable.Count > 0)
+            {
+                // The screen changed under a keyboard or gamepad player: the one now on top takes the focus.
+                Select(navigable[0]);
+            }
         }
 
         if (pendingFocus is { } focus)
@@ -483,12 +532,13 @@ public sealed class UiSystem : EngineSystem
 
         if (input.IsKeyPressed(Key.Tab))
         {
-            Cycle(input.IsKeyDown(Key.LeftShift) ? -1 : 1);
+            navigating = true;
+            Cycle(input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) ? -1 : 1);
             return;
         }
 
         var dir = Vector2.Zero;
-        if (pad)
+        if (input.IsGamepadAvailable)
         {
             if (input.IsGamepadButtonPressed(GamepadButton.DpadUp))
             {
@@ -508,8 +558,8 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        // Arrow keys steer the ball too, so they move the selection only once one exists.
-        if (dir == Vector2.Zero && Selected is not null)
+        // Arrow keys steer the ball too, so in a level they move the selection only once one exists.
+        if (dir == Vector2.Zero && (Selected is not null || MenuNavigation))
         {
             if (input.IsKeyPressed(Key.Up))
             {
@@ -531,6 +581,7 @@ public sealed class UiSystem : EngineSystem
 
         if (dir != Vector2.Zero)
         {
+            navigating = true;
             if (Selected is null)
             {
                 Cycle(1);
@@ -543,9 +594,9 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
-        var submit = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || (pad && input.IsGamepadButtonPressed(GamepadButton.South));
-        if (submit && Selected is not null)
+        if (actions.WasPressed(InputAction.Confirm) && Selected is not null)
         {
+            navigating = true;
             var r = RectOf(Selected);
             pointerEvent.Position = pointerEvent.PressPosition = r.Center;
             pointerEvent.FromNavigation = true;

@@ -196,7 +196,8 @@ public class InputTests
     [InlineData(null, Key.W, 1f, 0)]        // nothing stored: the default
     [InlineData("Space", Key.Space, 1f, 0)] // rebound
     [InlineData("Space", Key.W, 0f, 0)]     // and the old key no longer steers
-    [InlineData("I", Key.W, 1f, 1)]         // a key the game does not have: the default, with one warning
+    [InlineData("I", Key.I, 1f, 0)]         // any letter
+    [InlineData("Kp5", Key.W, 1f, 1)]       // a key the game does not have: the default, with one warning
     [InlineData("7", Key.W, 1f, 1)]         // a key code, not a key name
     [InlineData("Sapce", Key.W, 1f, 1)]     // a typo
     [InlineData("", Key.W, 1f, 1)]

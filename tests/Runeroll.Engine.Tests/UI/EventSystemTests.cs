@@ -227,4 +227,57 @@ public class EventSystemTests
         Assert.Null(s.Ui.Selected);
         Assert.Equal(new[] { "right" }, clicks);
     }
+
+    [Fact]
+    public void On_a_menu_panel_the_keyboard_alone_moves_presses_and_goes_back_with_the_bound_keys()
+    {
+        using var s = new UiTestScene();
+        s.Ui.MenuNavigation = true;
+        var menu = s.Canvas("menu");
+        var play = s.Box(menu, "play", 0, 100, 200, 60).AddComponent<Button>();
+        var options = s.Box(menu, "options", 0, 200, 200, 60).AddComponent<Button>();
+        var panel = s.Canvas("panel", 1);
+        var first = s.Box(panel, "first", 300, 100, 200, 60).AddComponent<Button>();
+        var close = s.Box(panel, "close", 300, 200, 200, 60).AddComponent<Button>();
+        panel.Enabled = false;
+        options.Clicked.AddListener(() => panel.Enabled = true);
+        close.Clicked.AddListener(() => panel.Enabled = false);
+        var input = InputSystem.Of(s.Host.World);
+        input.Bindings.BindKey(InputAction.Confirm, BindingSlot.Primary, Key.K);
+        input.Bindings.BindKey(InputAction.Back, BindingSlot.Primary, Key.J);
+        s.Frame();
+
+        var trail = new List<string?>();
+        void Step(Key key)
+        {
+            s.Device.Press(key);
+            s.Frame();
+            trail.Add(s.Ui.Selected?.GameObject.Name);
+        }
+
+        Step(Key.Down);  // in a menu an arrow starts the selection
+        Step(Key.Down);
+        Step(Key.Enter); // no longer confirms
+        Step(Key.K);     // opens the panel...
+        Step(Key.None);  // ...which takes the focus
+        Step(Key.Down);
+        Step(Key.K);     // closes it
+        Step(Key.None);  // the menu takes the focus back
+        Assert.Equal(new[] { "play", "options", "options", "options", "first", "close", "close", "play" }, trail);
+
+        // While a screen reads the next key itself, navigation and confirm wait, from the next frame on.
+        s.Ui.BeginCapture();
+        Step(Key.Down);
+        Step(Key.K);
+        s.Ui.EndCapture();
+        Assert.True(s.Ui.Capturing); // to the end of the frame it ended in
+        Step(Key.Down);
+        Assert.False(s.Ui.Capturing);
+        Assert.Equal(new[] { "play", "play", "options" }, trail.Skip(8));
+        Assert.False(panel.Enabled);
+
+        s.Ui.MenuNavigation = false; // in a level back drops the selection
+        Step(Key.J);
+        Assert.Null(s.Ui.Selected);
+    }
 }

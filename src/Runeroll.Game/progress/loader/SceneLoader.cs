@@ -1,4 +1,5 @@
 using Runeroll.Engine;
+using Runeroll.Engine.Input;
 using Runeroll.Engine.Scenes;
 using Runeroll.Engine.UI;
 using System.Collections;
@@ -147,7 +148,9 @@ public class SceneLoader : Component
             var hints = SoHints?.Hints;
             if (txtHint is not null && hints is { Length: > 0 })
             {
-                txtHint.Value = hints[Random.Shared.Next(0, hints.Length)];
+                var hint = hints[Random.Shared.Next(0, hints.Length)];
+                // A hint that names keys names the player's own.
+                txtHint.Value = World.GetSystem<InputSystem>() is { } input ? ControlPrompts.Format(hint, input.Bindings) : hint;
             }
 
             if (cnvLoading is not null)

@@ -31,6 +31,9 @@ public class UiLevelsManager : Component
     public Color ObjectiveLockedColor = new(0f, 0f, 0f, 1f);
     public ClsObjective?[] Objectives = Array.Empty<ClsObjective?>();
 
+    /// <summary>The dialog's play button: it takes the keyboard and gamepad focus when the dialog opens from them.</summary>
+    public Selectable? DialogFocus;
+
     /// <summary>The control that calls <see cref="UnlockAllLevels"/>; shown only in runs started with --debug.</summary>
     public GameObject? UnlockAllLevelsControl;
 
@@ -106,6 +109,11 @@ public class UiLevelsManager : Component
         }
 
         UiManager.ShowCanvasGroup(LevelInfoDialog, true);
+        if (DialogFocus is not null && GameObject.World.GetSystem<UiSystem>() is { Selected: not null } ui)
+        {
+            // Chosen with the keyboard or gamepad: the next confirm plays the level.
+            ui.Select(DialogFocus);
+        }
     }
 
     /// <summary>Hides the information dialog (its close control).</summary>

@@ -10,8 +10,8 @@ namespace VantelScripts;
 
 /// <summary>
 /// The main menu: switches its canvases, shows the banked gems and relics, lifts the time scale and audio pause a
-/// level may have left, places the menu banner and saves the database when it opens. Esc (or the gamepad's east
-/// button) presses the back control of the screen on top.
+/// level may have left, places the menu banner and saves the database when it opens. The back action (Esc, Backspace
+/// or the gamepad's east button unless rebound) presses the back control of the screen on top.
 /// </summary>
 public class UiMainMenu : Component
 {
@@ -21,10 +21,10 @@ public class UiMainMenu : Component
 
     protected override void Awake() => Instance = this;
 
-    // Nothing steers in the menu, so the on-screen stick is not drawn while it is open.
-    protected override void OnEnable() => ShowOnScreenStick(false);
+    // Nothing steers in the menu: the on-screen stick is not drawn and the arrow keys move between buttons.
+    protected override void OnEnable() => SetMenuMode(true);
 
-    protected override void OnDisable() => ShowOnScreenStick(true);
+    protected override void OnDisable() => SetMenuMode(false);
 
     protected override void Start()
     {
@@ -49,23 +49,28 @@ public class UiMainMenu : Component
 
     protected override void Update()
     {
-        if (GameObject.World.GetSystem<InputSystem>()?.Device is not { } input)
+        var world = GameObject.World;
+        if (world.GetSystem<InputSystem>() is not { } input || world.GetSystem<UiSystem>() is { Capturing: true })
         {
             return;
         }
 
-        var back = input.IsKeyPressed(Key.Escape) || (input.IsGamepadAvailable && input.IsGamepadButtonPressed(GamepadButton.East));
-        if (back)
+        if (input.Actions.WasPressed(InputAction.Back))
         {
             GoBack();
         }
     }
 
-    private void ShowOnScreenStick(bool shown)
+    private void SetMenuMode(bool menu)
     {
         if (GameObject.World.GetSystem<InputSystem>() is { } input)
         {
-            input.OnScreenStickShown = shown;
+            input.OnScreenStickShown = !menu;
+        }
+
+        if (GameObject.World.GetSystem<UiSystem>() is { } ui)
+        {
+            ui.MenuNavigation = menu;
         }
     }
 

@@ -14,6 +14,43 @@ public sealed class ReplayPlayback : EngineSystem
     /// <summary>Before the input system reads the devices.</summary>
     public const int OrderBeforeInput = SystemOrder.Input - 50;
 
+    /// <summary>
+    /// The bindings a replay plays with: each recorded action on one key of its own (pause Esc, confirm Enter, back
+    /// Backspace), so a play recorded with the player's bindings repeats the same actions on any machine.
+    /// </summary>
+    public static InputBindings Bindings { get; } = MakeBindings();
+
+    private static readonly InputAction[] Recorded = { InputAction.Pause, InputAction.Confirm, InputAction.Back };
+
+    /// <summary>The press bits of a sample: for each recorded action pressed this frame, the bit of its key in <see cref="Bindings"/>.</summary>
+    public static uint PressBits(ActionPresses actions)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        uint bits = 0;
+        foreach (var action in Recorded)
+        {
+            if (actions.WasPressed(action))
+            {
+                bits |= 1u << (int)Bindings.Primary(action);
+            }
+        }
+
+        return bits;
+    }
+
+    private static InputBindings MakeBindings()
+    {
+        var bindings = InputBindings.CreateDefault();
+        foreach (var action in InputBindings.Actions)
+        {
+            bindings.BindKey(action, BindingSlot.Alternate, Key.None);
+            bindings.BindGamepad(action, GamepadBinding.None);
+        }
+
+        bindings.BindKey(InputAction.Back, BindingSlot.Primary, Key.Backspace);
+        return bindings;
+    }
+
     private readonly Replay replay;
     private readonly ManualClock clock;
     private ReplayInputDevice? device;
@@ -55,6 +92,7 @@ public sealed class ReplayPlayback : EngineSystem
         device = new ReplayInputDevice(input.Device);
         input.Device = device;
         input.DeviceAxesEnabled = false;
+        input.Bindings = Bindings;
     }
 
     protected override void FrameStart()

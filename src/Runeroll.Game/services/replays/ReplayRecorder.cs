@@ -6,7 +6,8 @@ namespace VantelScripts;
 
 /// <summary>
 /// Records every play of a level: from the level's first frame, one sample per frame (the frame's real step, the
-/// axes the input system gave, the keys pressed), until the level is passed or left. The finished play goes to
+/// axes the input system gave, the pause, confirm and back actions pressed as the keys <see cref="ReplayPlayback.Bindings"/>
+/// give them, whatever the player had bound), until the level is passed or left. The finished play goes to
 /// <see cref="Finished"/> and to the best-run store, with the ball's track for the ghost; a level that has a best run
 /// shows its ghost (unless the preference <see cref="GhostBall.PreferenceKey"/> is 0). Runs right after the input system, so the axes are the frame's.
 /// </summary>
@@ -15,7 +16,6 @@ public sealed class ReplayRecorder : EngineSystem
     /// <summary>Right after the input system: the frame's axes are known, no fixed step has run yet.</summary>
     public const int OrderAfterInput = SystemOrder.Input + 50;
 
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
     private Scene? scene;
     private Replay? current;
     private ulong lastHash;
@@ -92,14 +92,7 @@ public sealed class ReplayRecorder : EngineSystem
         var input = InputSystem.Of(world);
         var h = input.GetAxis(Inputs.Horizontal);
         var v = input.GetAxis(Inputs.Vertical);
-        uint presses = 0;
-        foreach (var key in Keys)
-        {
-            if (key != Key.None && (int)key < 32 && input.Device.IsKeyPressed(key))
-            {
-                presses |= 1u << (int)key;
-            }
-        }
+        var presses = ReplayPlayback.PressBits(input.Actions);
 
         current.Samples.Add(new ReplaySample(world.Time.UnscaledDeltaTime, h, v, input.GetAxis(InputAxes.CameraX), presses));
         if (firstSteer < 0 && (h != 0f || v != 0f))

@@ -175,14 +175,12 @@ public partial class UiGameplay : Component, IContentChecked
         SaveDatabase();
     }
 
-    /// <summary>Esc or the gamepad's start button opens and closes the pause screen while playing.</summary>
+    /// <summary>The pause action (Esc, P or the gamepad's start button unless rebound) opens and closes the pause screen while playing.</summary>
     protected override void Update()
     {
         FadeHitFlash();
         var input = World.GetSystem<InputSystem>();
-        var device = input?.Device;
-        var pressed = device is not null
-            && (device.IsKeyPressed(Key.Escape) || (device.IsGamepadAvailable && device.IsGamepadButtonPressed(GamepadButton.Start)));
+        var pressed = input is not null && input.Actions.WasPressed(InputAction.Pause);
         if (pressed && AdCard.Showing is null && (isPaused || CanPause()))
         {
             PauseGame(!isPaused);
