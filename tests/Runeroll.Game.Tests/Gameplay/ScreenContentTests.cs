@@ -15,8 +15,8 @@ public sealed class ScreenContentTests : GameTestBase
         { Prefab, "\"RingKey\": { \"ref\": \"slot-ring\" }, ", "", $"{Prefab}:20: object 'root', field 'UiGameplay.Ui.Images.RingKey': the HUD needs this key slot" },
         { Prefab, "\"RuneYellow\": { \"ref\": \"slot-rune-yellow\" },", "\"RuneYellow\": null,", $"{Prefab}:23: object 'root', field 'UiGameplay.Ui.Images.RuneYellow': the HUD needs this key slot" },
         { Prefab, "\"Detail\": { \"ref\": \"pass-objective-3-text\" }", "\"Detail\": null", $"{Prefab}:37: object 'root', field 'UiGameplay.Objectives[2].Detail': an objective row needs its text label" },
-        { Level1, "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\" }", "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\", \"overrides\": { \"root\": { \"UiGameplay\": { \"Objectives\": [] } } } }", $"{Level1}:55: object 'ui-gameplay', field 'UiGameplay.Objectives': the pass screen needs its objective rows" },
-        { Level1, "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\" },", "{ \"id\": \"bare-screen\", \"components\": [ { \"type\": \"UiGameplay\" } ] },", $"{Level1}:55: object 'bare-screen', field 'UiGameplay.Ui': the gameplay screen's UI parts are missing" },
+        { Level1, "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\" }", "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\", \"overrides\": { \"root\": { \"UiGameplay\": { \"Objectives\": [] } } } }", $"{Level1}:51: object 'ui-gameplay', field 'UiGameplay.Objectives': the pass screen needs its objective rows" },
+        { Level1, "{ \"id\": \"ui-gameplay\", \"prefab\": \"UiGameplay\" },", "{ \"id\": \"bare-screen\", \"components\": [ { \"type\": \"UiGameplay\" } ] },", $"{Level1}:51: object 'bare-screen', field 'UiGameplay.Ui': the gameplay screen's UI parts are missing" },
     };
 
     [Theory]
