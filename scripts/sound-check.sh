@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Sound heard, not assumed: plays level 1 three times under a virtual display with a PulseAudio null sink as the
+# Sound heard, not assumed: plays level 1 four times under a virtual display with a PulseAudio null sink as the
 # sound card, records the sink's monitor with parec while the ball rolls, and measures the recordings with sox:
-#   1. default settings        -> audible
-#   2. master muted            -> silent
-#   3. effects slider at 0.5   -> about half the amplitude of run 1
+#   1. default settings                  -> audible (the garden's tune and the effects)
+#   2. master muted                      -> silent
+#   3. music off                         -> the effects alone
+#   4. music off, effects slider at 0.5  -> about half the amplitude of run 3
 # Each run is a returning player: the start scene opens the menu (whose settings screen applies the saved volumes),
 # the level is started from level selection with the mouse, the interstitial closed, and the ball steered with W.
 # Needs xvfb-run, xauth, xdotool, pulseaudio, pulseaudio-utils (pactl, parec) and sox.
@@ -64,15 +65,17 @@ PLAY
 
 full="$(run defaults '')"
 muted="$(run muted '{"MasterVolume":0,"MusicVolume":1,"SfxVolume":1}')"
-half="$(run sfx-half '{"MasterVolume":1,"MusicVolume":1,"SfxVolume":0.5}')"
-echo "sound-check: RMS amplitude with default settings $full, master muted $muted, effects at 0.5 $half"
+sfx="$(run sfx '{"MasterVolume":1,"MusicVolume":0,"SfxVolume":1}')"
+half="$(run sfx-half '{"MasterVolume":1,"MusicVolume":0,"SfxVolume":0.5}')"
+echo "sound-check: RMS amplitude with default settings $full, master muted $muted, effects alone $sfx, effects at 0.5 $half"
 
-awk -v full="$full" -v muted="$muted" -v half="$half" 'BEGIN {
+awk -v full="$full" -v muted="$muted" -v sfx="$sfx" -v half="$half" 'BEGIN {
   ok = 1
   if (full < 0.01) { print "sound-check: FAIL: the level is not audible with the default settings"; ok = 0 }
   if (muted > 0.0005) { print "sound-check: FAIL: the level is not silent with the master muted"; ok = 0 }
-  ratio = full > 0 ? half / full : 0
-  printf "sound-check: effects at 0.5 play at %.2f of the default amplitude\n", ratio
+  if (sfx < 0.005) { print "sound-check: FAIL: the rolling ball is not audible with the music off"; ok = 0 }
+  ratio = sfx > 0 ? half / sfx : 0
+  printf "sound-check: effects at 0.5 play at %.2f of the effects alone\n", ratio
   if (ratio < 0.35 || ratio > 0.65) { print "sound-check: FAIL: effects at 0.5 are not about half as loud"; ok = 0 }
   exit ok ? 0 : 1
 }'

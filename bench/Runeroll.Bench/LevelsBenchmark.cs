@@ -9,7 +9,8 @@ namespace Runeroll.Bench;
 /// <summary>
 /// Every level, by build index: one headless frame with the ball steered back and forth and every engine system of
 /// the app running (goal: 0 bytes allocated per steady-state frame), and the level's whole load from its files
-/// (reading and checking its scene file and prefabs, building and activating it).
+/// (reading and checking its scene file and prefabs, building and activating it). All the measured frames are one
+/// long play of the level: its replay recording must not grow with it (past half an hour it records no more samples).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelsBenchmark : IDisposable

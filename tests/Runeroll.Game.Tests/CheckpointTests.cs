@@ -84,10 +84,10 @@ public class CheckpointTests : GameTestBase
     [Fact]
     public void A_checkpoint_outside_the_managers_list_gets_number_zero_and_the_level_number_follows_the_selection()
     {
-        Temp.SelectedLevelIndex = 11;
         var level = new TestLevel(Host);
         level.Manager.Checkpoints = new[] { level.Checkpoint1 };
         level.Steps(5);
+        Temp.SelectedLevelIndex = 11; // after the manager's start, which selects its own level's place (0)
         level.Checkpoint2.SaveCheckpointViaTrigger();
         level.Checkpoint1.SaveCheckpointViaTrigger();
         Assert.Equal(new[] { "M001_L012_C000", "M001_L012_C001" }, CheckpointEvents);

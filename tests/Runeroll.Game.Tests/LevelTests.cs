@@ -100,6 +100,25 @@ public class LevelTests : GameTestBase
     }
 
     [Fact]
+    public void A_level_opened_directly_is_the_level_its_title_and_its_pass_speak_of()
+    {
+        // As --scene, a replay or the gallery open it: the level selection never ran, the selected index is level 1's.
+        var content = ContentCommands.FindContentDirectory(null)!;
+        Runeroll.Engine.Content.ContentLibrary.Load(content, ContentCommands.Types(), Host.World.Resources).Install(Host.World);
+        var levels = Host.World.Resources.Load<SO_Levels>("SO_Levels")!;
+        Assert.Equal(0, Temp.SelectedLevelIndex);
+        Host.LoadScene(levels.LevelsStartSceneIndex + 4);
+        Host.Step();
+
+        Assert.Equal(4, Temp.SelectedLevelIndex);
+        Assert.All(UiGameplay.Instance!.Ui.Texts.LevelTitles, t => Assert.Equal("Level 5", t!.Value));
+        LevelManager.Instance!.LevelCompleted();
+        Assert.True(levels.SoLevels[4].SavedData.IsPassed);
+        Assert.False(levels.SoLevels[5].SavedData.IsLocked);
+        Assert.False(levels.SoLevels[0].SavedData.IsPassed);
+    }
+
+    [Fact]
     public void Passing_the_last_level_unlocks_nothing_and_an_index_outside_the_list_changes_nothing()
     {
         var (levels, _, _) = Data();

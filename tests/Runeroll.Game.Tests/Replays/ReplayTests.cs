@@ -129,6 +129,43 @@ public sealed class ReplayTests : GameTestBase
     }
 
     [Fact]
+    public void Plays_share_the_recording_buffers_without_sharing_samples_and_a_play_past_the_longest_recording_is_not_kept()
+    {
+        var content = ContentCommands.FindContentDirectory(null)!;
+        ContentLibrary.Load(content, ContentCommands.Types(), Host.World.Resources).Install(Host.World);
+        var recorder = ReplayRecorder.Of(Host.World)!;
+        var store = new ReplayStore(Host.DataDirectory);
+        var input = InputSystem.Of(Host.World).Scripted;
+
+        Host.LoadScene(Level1);
+        input.Set(Inputs.Vertical, 1f);
+        Host.StepFrames(200);
+        var first = recorder.StopRecording()!;
+        Assert.Equal(200, first.Samples.Count);
+        Assert.Equal(1f, first.Samples[150].Vertical);
+
+        // The next play fills the same buffers with other steering: the first play's samples stay as they were.
+        Host.LoadScene(Level1);
+        input.Set(Inputs.Vertical, -1f);
+        Host.StepFrames(300);
+        var second = recorder.StopRecording()!;
+        Assert.Equal(300, second.Samples.Count);
+        Assert.Equal(-1f, second.Samples[150].Vertical);
+        Assert.Equal(200, first.Samples.Count);
+        Assert.Equal(1f, first.Samples[150].Vertical);
+        Assert.Equal(300, ReplayFile.TryRead(store.LastPath("Level01"), ReplayStore.GameVersion, out _)!.Samples.Count);
+
+        // Half an hour and more in one play: the recording stops at its longest, and the play is not kept.
+        Host.LoadScene(Level1);
+        input.Set(Inputs.Vertical, 0f);
+        Host.StepFrames(ReplayRecorder.MaxFrames + 60);
+        var overLong = recorder.StopRecording()!;
+        Assert.Equal(ReplayRecorder.MaxFrames, overLong.Samples.Count);
+        Assert.Equal(300, ReplayFile.TryRead(store.LastPath("Level01"), ReplayStore.GameVersion, out _)!.Samples.Count);
+        Assert.Contains(Capture.Entries, e => e.Message == "The play of Level01 is longer than a replay may be; it is not kept");
+    }
+
+    [Fact]
     public void The_best_run_is_kept_a_slower_one_does_not_replace_it_and_a_damaged_file_is_set_aside()
     {
         var store = new ReplayStore(dir);

@@ -30,6 +30,14 @@ public class LevelManager : Component
         if (SoLevels is not null)
         {
             SoLevels.CurrentSoLevel = SoLevel;
+
+            // A level opened without the level selection (the start scene, --scene, a replay) is still the level
+            // the title, the pass and the next-level button speak of.
+            var place = SoLevel is null || SoLevels.SoLevels is null ? -1 : Array.IndexOf(SoLevels.SoLevels, SoLevel);
+            if (place >= 0)
+            {
+                Temp.SelectedLevelIndex = place;
+            }
         }
 
         ResetObjetivesCurrentAmount();

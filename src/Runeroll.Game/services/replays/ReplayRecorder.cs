@@ -1,4 +1,5 @@
 using Runeroll.Engine;
+using Runeroll.Engine.Diagnostics;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Scenes;
 
@@ -10,12 +11,20 @@ namespace VantelScripts;
 /// give them, whatever the player had bound), until the level is passed or left. The finished play goes to
 /// <see cref="Finished"/> and to the best-run store, with the ball's track for the ghost; a level that has a best run
 /// shows its ghost (unless the preference <see cref="GhostBall.PreferenceKey"/> is 0). Runs right after the input system, so the axes are the frame's.
+/// A play records at most <see cref="MaxFrames"/> frames into buffers made once and reused by every play, so a frame
+/// allocates nothing however long the level is played; a longer play is not kept as a replay.
 /// </summary>
 public sealed class ReplayRecorder : EngineSystem
 {
     /// <summary>Right after the input system: the frame's axes are known, no fixed step has run yet.</summary>
     public const int OrderAfterInput = SystemOrder.Input + 50;
 
+    /// <summary>The most frames one play records: half an hour at 60 frames a second, well within a replay file's size.</summary>
+    public const int MaxFrames = 60 * 60 * 30;
+
+    private readonly List<ReplaySample> samples = new();
+    private readonly GhostTrack recording = new();
+    private bool overLong;
     private Scene? scene;
     private Replay? current;
     private ulong lastHash;
@@ -23,7 +32,6 @@ public sealed class ReplayRecorder : EngineSystem
     private double passedAt = -1;
     private int lastGems;
     private float? passedSeconds;
-    private GhostTrack? track;
     private GameObject? ball;
     private double levelStart;
 
@@ -41,7 +49,7 @@ public sealed class ReplayRecorder : EngineSystem
     /// <summary>The last play finished (passed or left), or none yet.</summary>
     public Replay? Finished { get; private set; }
 
-    /// <summary>The play being recorded, or none outside a level.</summary>
+    /// <summary>The play being recorded (its samples are filled in when it finishes), or none outside a level.</summary>
     public Replay? Current => current;
 
     /// <summary>The recorder of <paramref name="world"/>, or none when the game was set up without it.</summary>
@@ -94,7 +102,15 @@ public sealed class ReplayRecorder : EngineSystem
         var v = input.GetAxis(Inputs.Vertical);
         var presses = ReplayPlayback.PressBits(input.Actions);
 
-        current.Samples.Add(new ReplaySample(world.Time.UnscaledDeltaTime, h, v, input.GetAxis(InputAxes.CameraX), presses));
+        if (samples.Count < MaxFrames)
+        {
+            samples.Add(new ReplaySample(world.Time.UnscaledDeltaTime, h, v, input.GetAxis(InputAxes.CameraX), presses));
+        }
+        else
+        {
+            overLong = true;
+        }
+
         if (firstSteer < 0 && (h != 0f || v != 0f))
         {
             firstSteer = world.Time.FrameTime;
@@ -116,9 +132,9 @@ public sealed class ReplayRecorder : EngineSystem
 
         lastHash = ReplayState.Hash(ball);
         lastGems = Temp.GemsCollected;
-        if (ball is not null)
+        if (ball is not null && recording.Times.Count < MaxFrames)
         {
-            track?.Add((float)(world.Time.FrameTime - levelStart), ball.Transform.Position);
+            recording.Add((float)(world.Time.FrameTime - levelStart), ball.Transform.Position);
         }
         if (passedAt >= 0)
         {
@@ -136,15 +152,22 @@ public sealed class ReplayRecorder : EngineSystem
     {
         world.Time.AlignFixedSteps();
         current = new Replay(level.Name, LevelHash?.Invoke(level) ?? string.Empty, ReplayStore.GameVersion);
-        current.Samples.Capacity = 60 * 60 * 5;
+        if (samples.Capacity < MaxFrames)
+        {
+            samples.Capacity = MaxFrames;
+            recording.Times.Capacity = MaxFrames;
+            recording.Positions.Capacity = MaxFrames;
+        }
+
+        samples.Clear();
+        recording.Times.Clear();
+        recording.Positions.Clear();
+        overLong = false;
         firstSteer = -1;
         passedAt = -1;
         passedSeconds = null;
         levelStart = world.Time.FrameTime;
         ball = world.FindWithTag(Tags.Player);
-        track = new GhostTrack();
-        track.Times.Capacity = current.Samples.Capacity;
-        track.Positions.Capacity = current.Samples.Capacity;
         if (world.Preferences.GetInt(GhostBall.PreferenceKey, 1) != 0 && Store?.LoadGhost(level.Name) is { } best)
         {
             GhostBall.Create(world, best, ball?.Transform);
@@ -159,10 +182,12 @@ public sealed class ReplayRecorder : EngineSystem
         }
 
         current = null;
-        if (play.Samples.Count == 0)
+        if (samples.Count == 0)
         {
             return;
         }
+
+        play.Samples.AddRange(samples);
 
         var world = World!;
         play.EndHash = lastHash;
@@ -172,8 +197,15 @@ public sealed class ReplayRecorder : EngineSystem
             : firstSteer < 0 ? 0 : (play.Passed ? passedAt : world.Time.FrameTime) - firstSteer;
         play.Gems = lastGems;
         Finished = play;
-        Store?.Keep(play, track);
-        track = null;
+        if (overLong)
+        {
+            Log.Warning($"The play of {play.Level} is longer than a replay may be; it is not kept");
+        }
+        else
+        {
+            // Written at once: the store keeps no hold of the track, whose buffers go on to the next play.
+            Store?.Keep(play, recording);
+        }
         if (play.Passed)
         {
             BestRuns.Load().RecordPassed(play.Level, (float)play.Seconds, play.Gems);
