@@ -24,27 +24,10 @@ game_dll=src/Runeroll/bin/Debug/net10.0/Runeroll.dll
 dotnet "$game_dll" --data-dir "$data" --frames 240 >"$data/first.log" 2>&1
 dotnet "$game_dll" --data-dir "$data" >"$data/game.log" 2>&1 &
 game=$!
-win=""
-for _ in $(seq 1 100); do
-  win="$(xdotool search --name Runeroll 2>/dev/null | head -1 || true)"
-  [ -n "$win" ] && break
-  sleep 0.2
-done
-[ -n "$win" ] || { echo "controls-walk: no window" >&2; cat "$data/game.log" >&2; kill "$game"; exit 1; }
-xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win" 2>/dev/null || true
-sleep 2
+. scripts/window-walk.sh
+find_game_window controls-walk
 key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.5; }
-shot() {  # path
-  local before; before="$( (ls "$data/screenshots" 2>/dev/null || true) | wc -l)"
-  key F12
-  for _ in $(seq 1 50); do
-    [ "$( (ls "$data/screenshots" 2>/dev/null || true) | grep -c '^runeroll-' || true)" -gt "$before" ] && break
-    sleep 0.1
-  done
-  sleep 0.3
-  cp "$(ls -t "$data/screenshots"/runeroll-*.png | head -1)" "$1"
-  echo "saved $1"
-}
+shot() { f12_shot "$1"; }
 
 key Down; key Tab; key Tab      # Play, Skins, Settings
 key Return                      # the settings take the focus on their first toggle

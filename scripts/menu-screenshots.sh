@@ -24,27 +24,9 @@ dotnet src/Runeroll/bin/Debug/net10.0/Runeroll.dll --data-dir "$data" --frames 2
 # Second launch: the menu.
 dotnet src/Runeroll/bin/Debug/net10.0/Runeroll.dll --data-dir "$data" "$@" >"$data/game.log" 2>&1 &
 game=$!
-win=""
-for _ in $(seq 1 100); do
-  win="$(xdotool search --name Runeroll 2>/dev/null | head -1 || true)"
-  [ -n "$win" ] && break
-  sleep 0.2
-done
-[ -n "$win" ] || { echo "menu-screenshots: no window" >&2; cat "$data/game.log" >&2; kill "$game"; exit 1; }
-xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win" 2>/dev/null || true
-sleep 2
-shot() {  # name
-  local before; before="$( (ls "$data/screenshots" 2>/dev/null || true) | wc -l)"
-  key F12
-  for _ in $(seq 1 50); do
-    [ "$( (ls "$data/screenshots" 2>/dev/null || true) | grep -c '^runeroll-' || true)" -gt "$before" ] && break
-    sleep 0.1
-  done
-  sleep 0.3
-  local latest; latest="$(ls -t "$data/screenshots"/runeroll-*.png | head -1)"
-  mv "$latest" "$out/$1.png"
-  echo "saved $out/$1.png"
-}
+. scripts/window-walk.sh
+find_game_window menu-screenshots
+shot() { f12_shot "$out/$1.png"; }  # name
 # Pointer and keys go through XTEST (as a real device), each press held over a few frames.
 click() { xdotool mousemove "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.6; }
 key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.6; }
