@@ -38,6 +38,9 @@ public sealed class Twinkle : Component
         restingScale = Transform.LocalScale;
         if (look is not null)
         {
+            // It rests still between flashes: kept out of the static batches, which it would otherwise join and leave
+            // again at every flash, making them anew each time.
+            look.StaticBatching = false;
             material = look.Material;
             restingEmission = material.EmissionEnabled ? material.EmissionColor : Color.Black;
             material.EnableKeyword(Material.EmissionKeyword);

@@ -63,4 +63,33 @@ public class TwinkleTests
         Assert.NotSame(shared, resting.SharedMaterial);
         Assert.Equal(new Color(0.1f, 0.3f, 0.2f), resting.SharedMaterial!.EmissionColor);
     }
+
+    [Fact]
+    public void A_gem_resting_between_flashes_stays_out_of_the_static_batches_so_they_are_not_made_anew_at_each_flash()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -10);
+        var floor = new GameObject("floor").AddComponent<MeshRenderer>();
+        floor.SharedMaterial = new Material { AssetName = "stone" };
+        var gem = new GameObject("gem");
+        gem.Transform.Position = new Vector3(0, 1, 0);
+        gem.AddComponent<MeshRenderer>().SharedMaterial = new Material { AssetName = "gem" };
+        var twinkle = gem.AddComponent<Twinkle>();
+        twinkle.Period = 1f;
+        twinkle.FlashShare = 0.1f;
+        host.Step();
+
+        var rs = RenderSystem.Of(host.World);
+        var generations = new HashSet<int>();
+        for (var f = 0; f < 240; f++) // four flashes
+        {
+            host.Step(1f / 60f);
+            rs.BuildFrame();
+            generations.Add(rs.Frame.BatchGeneration);
+        }
+
+        Assert.Equal(2, generations.Count); // none yet, then the floor's batch, once
+        Assert.Single(rs.Batches);
+        Assert.Null(gem.GetComponent<MeshRenderer>()!.Batch);
+    }
 }
