@@ -112,6 +112,9 @@ public class LevelTests : GameTestBase
 
         Assert.Equal(4, Temp.SelectedLevelIndex);
         Assert.All(UiGameplay.Instance!.Ui.Texts.LevelTitles, t => Assert.Equal("Level 5", t!.Value));
+        Assert.NotEmpty(UiGameplay.Instance.Ui.Texts.LevelNames);
+        Assert.All(UiGameplay.Instance.Ui.Texts.LevelNames, t => Assert.Equal(levels.SoLevels[4].LevelName, t!.Value));
+        Assert.Equal("Lily Pond", levels.SoLevels[4].LevelName);
         LevelManager.Instance!.LevelCompleted();
         Assert.True(levels.SoLevels[4].SavedData.IsPassed);
         Assert.False(levels.SoLevels[5].SavedData.IsLocked);

@@ -91,6 +91,9 @@ public partial class UiGameplay
     {
         public Text? DoorStatus;
         public Text?[] LevelTitles = Array.Empty<Text?>();
+
+        /// <summary>Labels beside the titles that show the level's name (its card's name); may be empty.</summary>
+        public Text?[] LevelNames = Array.Empty<Text?>();
         public Text?[] GemsCollected = Array.Empty<Text?>();
         public Text?[] RelicsCollected = Array.Empty<Text?>();
     }

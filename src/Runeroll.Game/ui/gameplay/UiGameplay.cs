@@ -241,6 +241,12 @@ public partial class UiGameplay : Component, IContentChecked
         {
             SetText(label, title);
         }
+
+        var name = LevelManager.Instance?.SoLevel?.LevelName ?? string.Empty;
+        foreach (var label in Ui.Texts.LevelNames)
+        {
+            SetText(label, name);
+        }
     }
 
     private void UpdateTexts() => WriteGems();
