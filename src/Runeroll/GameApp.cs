@@ -252,6 +252,11 @@ public static class GameApp
         {
             display.OverrideShadowSize(size);
         }
+
+        if (options.RenderScale is { } scale)
+        {
+            display.OverrideRenderScale(scale);
+        }
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
@@ -269,7 +274,10 @@ public static class GameApp
                 VSync = !options.NoVSync,
                 FrameRateCap = options.FpsCap ?? 60,
                 AntiAliasing = options.AntiAliasing is { } aa ? GraphicsSettings.Parse(aa) : GraphicsSettings.ReadAntiAliasing(prefs),
-                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size) : GraphicsSettings.ReadShadowSize(prefs),
+                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size)
+                    : prefs.HasKey(GraphicsSettings.ShadowSizeKey) ? GraphicsSettings.ReadShadowSize(prefs) : null,
+                RenderScale = options.RenderScale is { } scale ? Math.Clamp(scale, 25, 100)
+                    : prefs.HasKey(GraphicsSettings.RenderScaleKey) ? GraphicsSettings.ReadRenderScale(prefs) : null,
             });
         }
         catch (InvalidOperationException ex)

@@ -37,7 +37,9 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private bool firstFrameLogged;
     private AntiAliasing appliedAntiAliasing;
     private int appliedShadowSize;
+    private int appliedRenderScale;
     private string? glRenderer;
+    private bool softwareRenderer;
     private bool fullscreenKeyPressed;
 
     public GameWindow(WindowOptions options)
@@ -68,11 +70,16 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.SetTargetFPS(options.FrameRateCap);
         appliedFrameCap = options.FrameRateCap;
         glRenderer = GlNative.RendererName();
+        softwareRenderer = GraphicsSettings.IsSoftwareRenderer(glRenderer);
         appliedAntiAliasing = options.AntiAliasing;
-        appliedShadowSize = options.ShadowMapSize;
+        appliedShadowSize = options.ShadowMapSize
+            ?? (softwareRenderer ? GraphicsSettings.SoftwareShadowSize : GraphicsSettings.DefaultShadowSize);
+        appliedRenderScale = options.RenderScale
+            ?? (softwareRenderer ? GraphicsSettings.SoftwareRenderScale : GraphicsSettings.DefaultRenderScale);
         var antiAliasing = GraphicsSettings.Resolve(options.AntiAliasing, glRenderer);
-        scene = new RaylibSceneRenderer(antiAliasing, options.ShadowMapSize);
-        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}");
+        scene = new RaylibSceneRenderer(antiAliasing, appliedShadowSize, appliedRenderScale / 100f, cheapSampling: softwareRenderer);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}; render scale {appliedRenderScale}%"));
         painter = new RaylibUiPainter();
         hasFocus = Raylib.IsWindowFocused();
         input.ListenForButtonTaps();
@@ -238,11 +245,14 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             Raylib.SetTargetFPS(cap);
         }
 
-        if (display.AntiAliasing != appliedAntiAliasing && scene is not null)
+        display.SoftwareRenderer = softwareRenderer;
+        if ((display.AntiAliasing != appliedAntiAliasing || display.RenderScale != appliedRenderScale) && scene is not null)
         {
             appliedAntiAliasing = display.AntiAliasing;
-            scene.SetAntiAliasing(GraphicsSettings.Resolve(appliedAntiAliasing, glRenderer));
-            Log.Info($"Anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}");
+            appliedRenderScale = display.RenderScale;
+            scene.SetTarget(GraphicsSettings.Resolve(appliedAntiAliasing, glRenderer), appliedRenderScale / 100f);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; render scale {appliedRenderScale}%"));
         }
 
         if (display.ShadowSize != appliedShadowSize && scene is not null)

@@ -33,9 +33,18 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
     private int batchGeneration = -1;
     private SceneTarget target;
+    private readonly bool cheapSampling;
 
-    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize)
+    /// <param name="antiAliasing">How edges are smoothed (not auto).</param>
+    /// <param name="shadowMapSize">The shadow map's size, 0 for none.</param>
+    /// <param name="renderScale">The 3D picture's size over the window's.</param>
+    /// <param name="cheapSampling">
+    /// Read fewer texels a pixel (for a software rasterizer): textures from the nearest mipmap only, the shadow map
+    /// with one unfiltered comparison.
+    /// </param>
+    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize, float renderScale, bool cheapSampling)
     {
+        this.cheapSampling = cheapSampling;
         lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, null);
         litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "RECEIVE_SHADOWS");
         litMapped = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "SHADOW_MAP");
@@ -43,21 +52,24 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "RECEIVE_SHADOWS");
         flatMapped = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "SHADOW_MAP");
         SetShadowMapSize(shadowMapSize);
-        target = new SceneTarget(antiAliasing);
+        target = new SceneTarget(antiAliasing, renderScale);
     }
 
-    /// <summary>Changes the anti-aliasing (the picture's buffers are made anew at the next frame).</summary>
-    public void SetAntiAliasing(AntiAliasing mode)
+    /// <summary>Changes the anti-aliasing and the render scale (the picture's buffers are made anew at the next frame).</summary>
+    public void SetTarget(AntiAliasing mode, float renderScale)
     {
         target.Dispose();
-        target = new SceneTarget(mode);
+        target = new SceneTarget(mode, renderScale);
     }
+
+    /// <summary>The 3D picture's size over the window's.</summary>
+    public float RenderScale => target.Scale;
 
     /// <summary>Makes the shadow map anew at <paramref name="size"/> (0: none, round shadows under the ball instead).</summary>
     public void SetShadowMapSize(int size)
     {
         shadowMap?.Dispose();
-        shadowMap = GlNative.Available ? ShadowMap.Create(size) : null;
+        shadowMap = GlNative.Available ? ShadowMap.Create(size, smooth: !cheapSampling) : null;
         var texture = shadowMap?.Texture ?? default;
         litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
         flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
@@ -187,29 +199,59 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster).</summary>
+    /// <summary>
+    /// The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster): the
+    /// static batches only when the map's square or the batches in view change, the moving casters every frame.
+    /// </summary>
     private void DrawShadowMap(RenderFrame frame, ShadowMap map)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
         var focus = frame.ShadowCasters.Count > 0
             ? new Vector3(frame.ShadowCasters[0].X, frame.ShadowCasters[0].Y, frame.ShadowCasters[0].Z)
             : frame.CameraPosition + forward * 10f;
-        map.Begin(focus, frame.LightDirection);
-        for (var i = 0; i < frame.Opaque.Count; i++)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque);
+        var staticKey = frame.BatchGeneration;
+        for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque)[i];
+            if (items[i].Batch is { } batch)
+            {
+                staticKey = staticKey * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(batch);
+            }
+        }
+
+        if (map.Prepare(focus, frame.LightDirection, staticKey) || !map.KeepsStatic)
+        {
+            map.BeginStatic();
+            DrawCasters(items, map, batches: true, moving: !map.KeepsStatic);
+            map.End();
+        }
+
+        if (map.KeepsStatic)
+        {
+            map.BeginDynamic();
+            DrawCasters(items, map, batches: false, moving: true);
+            map.End();
+        }
+    }
+
+    private void DrawCasters(ReadOnlySpan<DrawItem> items, ShadowMap map, bool batches, bool moving)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
             if (item.Batch is { } batch)
             {
-                Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
+                if (batches)
+                {
+                    Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
+                }
             }
-            else if (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box)
+            else if (moving && (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box))
             {
                 var world = meshes.Offset(item.Mesh) * item.World * Mirror;
                 Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
             }
         }
-
-        map.End();
     }
 
     private static bool NeedsPerPixel(in DrawItem item) =>
@@ -358,12 +400,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Raylib.UnloadTexture(cached.Handle);
         }
 
-        var handle = Upload(texture);
+        var handle = Upload(texture, !cheapSampling);
         textures[texture] = (handle, texture.Version);
         return handle;
     }
 
-    internal static Texture2D Upload(Texture texture)
+    /// <summary>Uploads <paramref name="texture"/> with mipmaps, filtered across two of them when <paramref name="blendMipmaps"/>.</summary>
+    internal static Texture2D Upload(Texture texture, bool blendMipmaps = true)
     {
         var pixels = texture.Pixels;
         fixed (byte* p = pixels)
@@ -371,7 +414,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var image = new Image { Data = p, Width = texture.Size, Height = texture.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var handle = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap reads half the texels of trilinear; a software rasterizer's choice.
+            Raylib.SetTextureFilter(handle, blendMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(handle, TextureWrap.Repeat);
             return handle;
         }
