@@ -10,7 +10,8 @@ namespace Runeroll.Engine.Platform;
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> with Raylib: the opaque meshes near to far (flat ones with the per-vertex shader,
-/// curved ones per pixel), then the sky behind them at the far plane, then the transparent meshes far to near, all
+/// curved ones per pixel), then the sky behind them at the far plane (or, where the view's sky is one colour, only the
+/// clear), then the transparent meshes far to near, all
 /// into the anti-aliasing's target. The engine's world is left-handed (+X right, +Y up, +Z forward);
 /// Raylib's is right-handed, so every position is mirrored in X on the way in, which keeps +X on the screen's right
 /// when looking along +Z. Mirroring turns triangle winding round, so front faces are culled instead of back faces.
@@ -99,17 +100,26 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawShadowMap(frame, shadowMap);
         }
 
+        var clear = frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor;
+        var drawSky = frame.ClearMode == ClearMode.SkyGradient && frame.Camera is not null;
+        if (drawSky && skyPainter.Prepare(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f, out var skyColour))
+        {
+            // The view's sky is one colour: the clear paints it, and the full-screen sky pass is saved.
+            clear = new EngineColor(skyColour.X, skyColour.Y, skyColour.Z);
+            drawSky = false;
+        }
+
         target.Begin(width, height);
-        Raylib.ClearBackground(ToRl(frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor));
+        Raylib.ClearBackground(ToRl(clear));
         if (frame.Camera is not null)
         {
-            DrawScene(frame, width, height);
+            DrawScene(frame, drawSky);
         }
 
         target.End();
     }
 
-    private void DrawScene(RenderFrame frame, int width, int height)
+    private void DrawScene(RenderFrame frame, bool drawSky)
     {
         var eye = frame.CameraPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
@@ -145,9 +155,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawItem(frame.Opaque[i], fogOn);
         }
 
-        if (frame.ClearMode == ClearMode.SkyGradient)
+        if (drawSky)
         {
-            skyPainter.Draw(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f);
+            skyPainter.Draw();
         }
 
         if (frame.Transparent.Count > 0)
