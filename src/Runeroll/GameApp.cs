@@ -109,6 +109,8 @@ public static class GameApp
 
         using var fileSink = file;
         Log.Info($"Runeroll starting; data directory {dataDir}");
+        // The content files are read while the window opens (a replay reads its own).
+        var reading = options.Replay is null ? ContentCommands.StartReading(options) : null;
         if (unwritable is not null)
         {
             StorageErrors.ReportUnwritable(dataDir, unwritable);
@@ -176,7 +178,7 @@ public static class GameApp
             return PlayReplay(world, window, options, replayClock, worldDir);
         }
 
-        using var content = ContentCommands.Open(world, options, out var usageError);
+        using var content = ContentCommands.Open(world, options, out var usageError, reading);
         if (content is null)
         {
             return usageError ? ExitUsage : ExitFailure;

@@ -34,6 +34,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private WindowRect lastSeen;
     private int steadyFrames;
     private int appliedFrameCap;
+    /// <summary>Whether the first frame of the world (after the loading picture) has been logged.</summary>
     private bool firstFrameLogged;
     private AntiAliasing appliedAntiAliasing;
     private int appliedShadowSize;
@@ -41,6 +42,8 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private string? glRenderer;
     private bool softwareRenderer;
     private bool fullscreenKeyPressed;
+    private bool firstSceneFrameLogged;
+    private readonly Task audioProbe;
 
     public GameWindow(WindowOptions options)
     {
@@ -56,6 +59,16 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        // The audio device is looked for while the window opens; OpenAudio waits for the answer.
+        audioProbe = Task.Run(() =>
+        {
+            if (!options.VerboseDriverLog)
+            {
+                AlsaQuiet.Apply();
+            }
+
+            Raylib.InitAudioDevice();
+        });
         OpenWithoutOwnCapture(options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,6 +94,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}; render scale {appliedRenderScale}%"));
         painter = new RaylibUiPainter();
+        DrawLoadingPicture();
         hasFocus = Raylib.IsWindowFocused();
         input.ListenForButtonTaps();
         input.Poll();
@@ -199,15 +213,26 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
+    /// <summary>
+    /// The first frame, drawn as soon as the window shows (before the content is read and the first scene is built):
+    /// the loading screen's shade with its title.
+    /// </summary>
+    private void DrawLoadingPicture()
+    {
+        const string Title = "Loading";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(14, 19, 32, 255));
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = painter!.MeasureText(Title, 60);
+        painter.DrawText(Title, new Vector2((screen.X - size.X) / 2, screen.Y / 2 - 150 - size.Y / 2), 60, EngineColor.White);
+        Raylib.EndDrawing();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch (the loading picture)"));
+    }
+
     /// <summary>Opens the audio device and returns a backend for it, or a silent one (with one log line) when there is none.</summary>
     public IAudioBackend OpenAudio(AudioMixer mixer)
     {
-        if (!options.VerboseDriverLog)
-        {
-            AlsaQuiet.Apply();
-        }
-
-        Raylib.InitAudioDevice();
+        audioProbe.GetAwaiter().GetResult();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device; the game runs without sound");
@@ -340,7 +365,13 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch"));
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First game frame drawn {SinceLaunchMs():0} ms after launch"));
+        }
+
+        if (!firstSceneFrameLogged && renderSystem.Frame.Camera is not null)
+        {
+            firstSceneFrameLogged = true;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First scene frame drawn {SinceLaunchMs():0} ms after launch"));
         }
     }
 
@@ -458,6 +489,14 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            audioProbe.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+
         input.Dispose();
         painter?.Dispose();
         scene?.Dispose();
