@@ -83,7 +83,7 @@ public sealed class DisplaySettings : EngineSystem
         }
     }
 
-    /// <summary>How edges are smoothed (auto by default: the post filter on a software rasterizer, multisampling on a card).</summary>
+    /// <summary>How edges are smoothed (auto by default: none on a software rasterizer, multisampling on a card).</summary>
     public AntiAliasing AntiAliasing
     {
         get => antiAliasingForThisRun ?? GraphicsSettings.ReadAntiAliasing(Store);

@@ -28,7 +28,7 @@ public static class GraphicsSettings
     public const int DefaultRenderScale = 100;
 
     /// <summary>The render scale when none is set, on a software rasterizer.</summary>
-    public const int SoftwareRenderScale = 75;
+    public const int SoftwareRenderScale = 50;
 
     /// <summary>The sizes a shadow map may have (0 draws no shadow map).</summary>
     public static readonly int[] ShadowSizes = [0, 512, 1024, 2048];
