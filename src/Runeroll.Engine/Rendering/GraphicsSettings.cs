@@ -18,8 +18,8 @@ public static class GraphicsSettings
     /// <summary>The shadow map's size when none is set, on a graphics card.</summary>
     public const int DefaultShadowSize = 1024;
 
-    /// <summary>The shadow map's size when none is set, on a software rasterizer.</summary>
-    public const int SoftwareShadowSize = 512;
+    /// <summary>The shadow map's size when none is set, on a software rasterizer (read with one comparison there; the static casters are drawn only now and then, so the size costs little).</summary>
+    public const int SoftwareShadowSize = 1024;
 
     /// <summary>The render scales (percent of the window's size) the settings offer.</summary>
     public static readonly int[] RenderScales = [50, 67, 75, 100];
