@@ -22,4 +22,4 @@ first="$(at 'First frame drawn')"
 game="$(at 'First game frame drawn')"
 scene="$(at 'First scene frame drawn')"
 echo "start-up over $runs launches (medians): window open ${open:-?} ms, first frame drawn ${first:-?} ms," \
-  "the world's first frame ${game:-?} ms, the first frame with the level in view ${scene:-?} ms after launch"
+  "the world's first frame ${game:-?} ms, the first frame a camera drew ${scene:-?} ms after launch"
