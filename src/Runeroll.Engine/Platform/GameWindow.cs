@@ -59,6 +59,7 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        SoftwareRasterizerThreads.Apply();
         // The audio device is looked for while the window opens; OpenAudio waits for the answer.
         audioProbe = Task.Run(() =>
         {
