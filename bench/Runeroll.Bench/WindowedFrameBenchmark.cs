@@ -24,6 +24,10 @@ public class WindowedFrameBenchmark : IDisposable
         world = new World(new StopwatchClock(), dataDir);
         var window = new GameWindow(new WindowOptions { VSync = false, FrameRateCap = 0, ScreenshotDirectory = dataDir });
         GameApp.Compose(world, window);
+        // The display settings (a 60 fps cap and vsync by default) would hold the frames back from the first one on.
+        var display = Runeroll.Engine.Display.DisplaySettings.Of(world);
+        display.OverrideFrameCap(0);
+        display.OverrideVSync(false);
         Level1Scene.Open(world);
         for (var i = 0; i < 60; i++)
         {

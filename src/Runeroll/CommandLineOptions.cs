@@ -22,6 +22,7 @@ public sealed class CommandLineOptions
           --no-vsync         do not wait for the display's refresh in this run
           --aa MODE          anti-aliasing for this run: auto, off, fxaa, msaa2 or msaa4
           --shadow-size N    shadow map size in pixels for this run (0: no shadow map)
+          --render-scale N   draw the 3D picture at N percent (25 to 100) of the window's size for this run
           --stats            print the median frame rate, CPU time and bytes allocated per frame at exit
           --script FILE      play the steps in FILE (frame, then hold/release an axis, key, pad, click, call, shot, log, quit)
           --validate         check every content file, print each error as file:line: message, and exit
@@ -64,6 +65,9 @@ public sealed class CommandLineOptions
 
     /// <summary>The shadow map size for this run; none keeps the setting.</summary>
     public int? ShadowSize { get; private set; }
+
+    /// <summary>The render scale in percent for this run; none keeps the setting.</summary>
+    public int? RenderScale { get; private set; }
 
     public bool Stats { get; private set; }
 
@@ -143,6 +147,11 @@ public sealed class CommandLineOptions
                 case "--shadow-size":
                     o.ShadowSize = Number(arg, Value(), min: 0, ref error);
                     break;
+                case "--render-scale":
+                    o.RenderScale = Number(arg, Value(), min: 25, ref error) is { } percent && percent <= 100
+                        ? percent
+                        : Refuse("--render-scale needs a whole number from 25 to 100", out error)?.RenderScale;
+                    break;
                 case "--stats":
                     o.Stats = true;
                     break;
@@ -198,7 +207,7 @@ public sealed class CommandLineOptions
         [("--help", "--version"), ("--fullscreen", "--windowed"), ("--replay", "--verify-replay"), ("--replay", "--script")];
 
     /// <summary>Options that run the game, which --validate (a check of the content, then an exit) cannot go with.</summary>
-    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed", "--replay", "--verify-replay", "--fps-cap", "--no-vsync", "--aa", "--shadow-size", "--stats"];
+    private static readonly string[] RunOptions = ["--headless", "--frames", "--scene", "--watch", "--fast", "--screenshot", "--script", "--fullscreen", "--windowed", "--replay", "--verify-replay", "--fps-cap", "--no-vsync", "--aa", "--shadow-size", "--render-scale", "--stats"];
 
     /// <summary>What cannot go together among the options given, or none.</summary>
     private static string? Conflict(HashSet<string> given)

@@ -134,25 +134,56 @@ public static class ContentCommands
     }
 
     /// <summary>
+    /// Starts reading the content files on a pool thread, so the reading overlaps the window's opening; the names of
+    /// built-in resources are looked up in a registry of their own meanwhile. <see cref="Open(World, CommandLineOptions, out bool, Task{ContentLibrary}?)"/>
+    /// takes the result. None when there is no content directory (Open says so).
+    /// </summary>
+    public static Task<ContentLibrary?> StartReading(CommandLineOptions options) => Task.Run(() =>
+    {
+        var dir = FindContentDirectory(options.ContentDir);
+        if (dir is null)
+        {
+            return null;
+        }
+
+        var resources = new ResourceRegistry();
+        RegisterBuiltInResources(resources);
+        return ContentLibrary.Load(dir, Types(), resources);
+    });
+
+    /// <summary>
     /// Reads the content into <paramref name="world"/> (whose built-in resources are registered already) and loads the first scene (--scene N, else the build list's
     /// start); a first scene other than the start scene gets the database manager the start scene would have made. On bad content it prints the errors and
     /// returns none; the app then exits.
     /// </summary>
     public static ContentSession? Open(World world, CommandLineOptions options) => Open(world, options, out _);
 
-    /// <summary>As <see cref="Open(World, CommandLineOptions)"/>; <paramref name="usageError"/> tells a refused command line (--scene out of range) from bad content.</summary>
-    public static ContentSession? Open(World world, CommandLineOptions options, out bool usageError)
+    /// <summary>
+    /// As <see cref="Open(World, CommandLineOptions)"/>; <paramref name="usageError"/> tells a refused command line
+    /// (--scene out of range) from bad content. <paramref name="reading"/>, from <see cref="StartReading"/>, is the
+    /// content already being read; without it the files are read now.
+    /// </summary>
+    public static ContentSession? Open(World world, CommandLineOptions options, out bool usageError, Task<ContentLibrary?>? reading = null)
     {
         usageError = false;
-        var dir = FindContentDirectory(options.ContentDir);
+        var library = reading?.GetAwaiter().GetResult();
+        var dir = library?.Directory ?? FindContentDirectory(options.ContentDir);
         if (dir is null)
         {
             Log.Error("No content directory found (a \"content\" directory with build.jsonc beside the app or above it); give one with --content DIR");
             return null;
         }
 
-        var types = Types();
-        var library = ContentLibrary.Load(dir, types, world.Resources);
+        var types = library?.Types ?? Types();
+        if (library is null)
+        {
+            library = ContentLibrary.Load(dir, types, world.Resources);
+        }
+        else
+        {
+            library.LookUpResourcesIn(world.Resources);
+        }
+
         if (library.Errors.Count > 0)
         {
             foreach (var e in library.Errors)

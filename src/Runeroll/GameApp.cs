@@ -109,6 +109,8 @@ public static class GameApp
 
         using var fileSink = file;
         Log.Info($"Runeroll starting; data directory {dataDir}");
+        // The content files are read while the window opens (a replay reads its own).
+        var reading = options.Replay is null ? ContentCommands.StartReading(options) : null;
         if (unwritable is not null)
         {
             StorageErrors.ReportUnwritable(dataDir, unwritable);
@@ -176,7 +178,7 @@ public static class GameApp
             return PlayReplay(world, window, options, replayClock, worldDir);
         }
 
-        using var content = ContentCommands.Open(world, options, out var usageError);
+        using var content = ContentCommands.Open(world, options, out var usageError, reading);
         if (content is null)
         {
             return usageError ? ExitUsage : ExitFailure;
@@ -252,6 +254,11 @@ public static class GameApp
         {
             display.OverrideShadowSize(size);
         }
+
+        if (options.RenderScale is { } scale)
+        {
+            display.OverrideRenderScale(scale);
+        }
     }
 
     /// <summary>Opens the window; on failure logs why and returns none.</summary>
@@ -269,7 +276,10 @@ public static class GameApp
                 VSync = !options.NoVSync,
                 FrameRateCap = options.FpsCap ?? 60,
                 AntiAliasing = options.AntiAliasing is { } aa ? GraphicsSettings.Parse(aa) : GraphicsSettings.ReadAntiAliasing(prefs),
-                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size) : GraphicsSettings.ReadShadowSize(prefs),
+                ShadowMapSize = options.ShadowSize is { } size ? GraphicsSettings.NearestShadowSize(size)
+                    : prefs.HasKey(GraphicsSettings.ShadowSizeKey) ? GraphicsSettings.ReadShadowSize(prefs) : null,
+                RenderScale = options.RenderScale is { } scale ? Math.Clamp(scale, 25, 100)
+                    : prefs.HasKey(GraphicsSettings.RenderScaleKey) ? GraphicsSettings.ReadRenderScale(prefs) : null,
             });
         }
         catch (InvalidOperationException ex)

@@ -64,6 +64,9 @@ public class DisplaySettingsTests
         var display = DisplaySettings.Of(host.World);
         var prefs = host.World.Preferences;
         Assert.Equal((AntiAliasing.Auto, GraphicsSettings.DefaultShadowSize), (display.AntiAliasing, display.ShadowSize));
+        display.SoftwareRenderer = true;
+        Assert.Equal((GraphicsSettings.SoftwareShadowSize, GraphicsSettings.SoftwareRenderScale), (display.ShadowSize, display.RenderScale));
+        display.SoftwareRenderer = false;
 
         display.OverrideVSync(false);
         display.OverrideFrameCap(0);
@@ -72,6 +75,13 @@ public class DisplaySettingsTests
         Assert.Equal((false, 0, AntiAliasing.Off, 512), (display.VSync, display.FrameCap, display.AntiAliasing, display.ShadowSize));
         Assert.False(prefs.HasKey(DisplaySettings.VSyncKey) || prefs.HasKey(DisplaySettings.FrameCapKey)
             || prefs.HasKey(GraphicsSettings.AntiAliasingKey) || prefs.HasKey(GraphicsSettings.ShadowSizeKey));
+
+        display.OverrideRenderScale(40);
+        display.SoftwareRenderer = true;
+        Assert.Equal(40, display.RenderScale);
+        Assert.False(prefs.HasKey(GraphicsSettings.RenderScaleKey));
+        display.RenderScale = 75;
+        Assert.Equal((75, 75), (display.RenderScale, prefs.GetInt(GraphicsSettings.RenderScaleKey)));
 
         display.AntiAliasing = AntiAliasing.Msaa2x;
         display.ShadowSize = 2048;

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData("--fps-cap", "-1")]
     [InlineData("--aa", "8x")]
     [InlineData("--aa")]
+    [InlineData("--render-scale", "20")]
+    [InlineData("--render-scale", "101")]
     [InlineData("--data-dir")]
     [InlineData("--content", "")]
     [InlineData("--data-dir", "")]
@@ -68,16 +70,18 @@ public class CommandLineTests
     [Fact]
     public void Measuring_options_override_the_display_settings_for_one_run()
     {
-        var o = CommandLineOptions.TryParse(["--fps-cap", "0", "--no-vsync", "--stats", "--aa", "msaa2", "--shadow-size", "512"], out var error)!;
+        var o = CommandLineOptions.TryParse(["--fps-cap", "0", "--no-vsync", "--stats", "--aa", "msaa2", "--shadow-size", "512", "--render-scale", "50"], out var error)!;
         Assert.Null(error);
         Assert.Equal(0, o.FpsCap);
         Assert.True(o.NoVSync && o.Stats);
         Assert.Equal("msaa2", o.AntiAliasing);
         Assert.Equal(512, o.ShadowSize);
+        Assert.Equal(50, o.RenderScale);
 
         var plain = CommandLineOptions.TryParse([], out _)!;
         Assert.Null(plain.FpsCap);
         Assert.Null(plain.AntiAliasing);
+        Assert.Null(plain.RenderScale);
         Assert.False(plain.NoVSync || plain.Stats);
     }
 

@@ -15,7 +15,7 @@ public sealed class ContentLibrary : IContentLookup
     private readonly HashSet<string> prefabsInProgress = new(StringComparer.Ordinal);
     private readonly List<string> sceneFiles = new();
     private readonly List<ContentScene> scenes = new();
-    private readonly ResourceRegistry? outside;
+    private ResourceRegistry? outside;
     private Dictionary<string, ObjectPlan> prefabs = new(StringComparer.Ordinal);
 
     private ContentLibrary(string directory, ContentTypes types, ResourceRegistry? outside)
@@ -24,6 +24,12 @@ public sealed class ContentLibrary : IContentLookup
         Types = types;
         this.outside = outside;
     }
+
+    /// <summary>
+    /// Resolves the names of outside resources in <paramref name="resources"/> from now on (a library read on another
+    /// thread, against a registry of the same built-in resources, joins the world's this way).
+    /// </summary>
+    public void LookUpResourcesIn(ResourceRegistry resources) => outside = resources;
 
     /// <summary>The content directory (full path).</summary>
     public string Directory { get; }

@@ -3,9 +3,10 @@ using Runeroll.Engine.Rendering;
 namespace Runeroll.Engine.Display;
 
 /// <summary>
-/// The player's display choices: fullscreen, vsync, the frame cap, anti-aliasing and the shadow map's size, kept in the
-/// preference store under <see cref="FullscreenKey"/>, <see cref="VSyncKey"/>, <see cref="FrameCapKey"/>,
-/// <see cref="GraphicsSettings.AntiAliasingKey"/> and <see cref="GraphicsSettings.ShadowSizeKey"/>. The window applies
+/// The player's display choices: fullscreen, vsync, the frame cap, anti-aliasing, the shadow map's size and the render
+/// scale, kept in the preference store under <see cref="FullscreenKey"/>, <see cref="VSyncKey"/>, <see cref="FrameCapKey"/>,
+/// <see cref="GraphicsSettings.AntiAliasingKey"/>, <see cref="GraphicsSettings.ShadowSizeKey"/> and
+/// <see cref="GraphicsSettings.RenderScaleKey"/>. The window applies
 /// them each frame; the settings screen and the window's fullscreen key change them. A value given for one run (the
 /// Override calls, from the command line) is applied but not written, until the player sets that choice. The window's
 /// own place and size, kept under <see cref="WindowXKey"/>, <see cref="WindowYKey"/>, <see cref="WindowWidthKey"/> and
@@ -32,6 +33,7 @@ public sealed class DisplaySettings : EngineSystem
     private int? frameCapForThisRun;
     private AntiAliasing? antiAliasingForThisRun;
     private int? shadowSizeForThisRun;
+    private int? renderScaleForThisRun;
 
     /// <summary>No frame work of its own: the window reads it when it presents a frame.</summary>
     public override int Order => SystemOrder.Display;
@@ -81,7 +83,7 @@ public sealed class DisplaySettings : EngineSystem
         }
     }
 
-    /// <summary>How edges are smoothed (auto by default: the post filter on a software rasterizer, multisampling on a card).</summary>
+    /// <summary>How edges are smoothed (auto by default: none on a software rasterizer, multisampling on a card).</summary>
     public AntiAliasing AntiAliasing
     {
         get => antiAliasingForThisRun ?? GraphicsSettings.ReadAntiAliasing(Store);
@@ -92,14 +94,31 @@ public sealed class DisplaySettings : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Whether the window draws with a software rasterizer (the window sets it when it opens); the shadow map's size and
+    /// the render scale the player has not chosen follow it.
+    /// </summary>
+    public bool SoftwareRenderer { get; set; }
+
     /// <summary>The shadow map's size, one of <see cref="GraphicsSettings.ShadowSizes"/> (0: round shadows under the ball only).</summary>
     public int ShadowSize
     {
-        get => shadowSizeForThisRun ?? GraphicsSettings.ReadShadowSize(Store);
+        get => shadowSizeForThisRun ?? GraphicsSettings.ReadShadowSize(Store, SoftwareRenderer);
         set
         {
             shadowSizeForThisRun = null;
             Store.SetInt(GraphicsSettings.ShadowSizeKey, GraphicsSettings.NearestShadowSize(value));
+        }
+    }
+
+    /// <summary>The 3D picture's size in percent of the window's, one of <see cref="GraphicsSettings.RenderScales"/>; the UI is always drawn at the window's.</summary>
+    public int RenderScale
+    {
+        get => renderScaleForThisRun ?? GraphicsSettings.ReadRenderScale(Store, SoftwareRenderer);
+        set
+        {
+            renderScaleForThisRun = null;
+            Store.SetInt(GraphicsSettings.RenderScaleKey, GraphicsSettings.NearestRenderScale(value));
         }
     }
 
@@ -114,6 +133,9 @@ public sealed class DisplaySettings : EngineSystem
 
     /// <summary>A shadow map size for this run only; nothing is written.</summary>
     public void OverrideShadowSize(int size) => shadowSizeForThisRun = GraphicsSettings.NearestShadowSize(size);
+
+    /// <summary>A render scale in percent for this run only (25 to 100, any step); nothing is written.</summary>
+    public void OverrideRenderScale(int percent) => renderScaleForThisRun = Math.Clamp(percent, 25, 100);
 
     /// <summary>Fullscreen or windowed for this run only (a command-line option); nothing is written.</summary>
     public void OverrideFullscreen(bool fullscreen) => fullscreenForThisRun = fullscreen;

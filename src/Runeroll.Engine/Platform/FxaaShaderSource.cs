@@ -24,11 +24,14 @@ internal static class FxaaShaderSource
         #version 330
         uniform sampler2D texture0;
         uniform vec2 texel;
+        uniform float scale;
         out vec4 finalColor;
         void main()
         {
-            // The picture has the window's size and rows, so each pixel reads its own texel and its four corners unfiltered.
-            ivec2 p = ivec2(gl_FragCoord.xy);
+            // The picture has the window's rows (at the render scale), so each pixel reads its own texel and its four
+            // corners unfiltered.
+            vec2 at = gl_FragCoord.xy * scale;
+            ivec2 p = ivec2(at);
             float lNW = texelFetch(texture0, p + ivec2(-1, 1), 0).g;
             float lNE = texelFetch(texture0, p + ivec2(1, 1), 0).g;
             float lSW = texelFetch(texture0, p + ivec2(-1, -1), 0).g;
@@ -42,7 +45,7 @@ internal static class FxaaShaderSource
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcpMin, vec2(-4.0), vec2(4.0)) * texel * (edge / 6.0);
-            vec2 uv = gl_FragCoord.xy * texel;
+            vec2 uv = at * texel;
             finalColor = vec4(0.5 * (textureLod(texture0, uv - dir, 0.0).rgb + textureLod(texture0, uv + dir, 0.0).rgb), 1.0);
         }
         """;

@@ -34,11 +34,16 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     private WindowRect lastSeen;
     private int steadyFrames;
     private int appliedFrameCap;
+    /// <summary>Whether the first frame of the world (after the loading picture) has been logged.</summary>
     private bool firstFrameLogged;
     private AntiAliasing appliedAntiAliasing;
     private int appliedShadowSize;
+    private int appliedRenderScale;
     private string? glRenderer;
+    private bool softwareRenderer;
     private bool fullscreenKeyPressed;
+    private bool firstSceneFrameLogged;
+    private readonly Task audioProbe;
 
     public GameWindow(WindowOptions options)
     {
@@ -54,6 +59,17 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        SoftwareRasterizerThreads.Apply();
+        // The audio device is looked for while the window opens; OpenAudio waits for the answer.
+        audioProbe = Task.Run(() =>
+        {
+            if (!options.VerboseDriverLog)
+            {
+                AlsaQuiet.Apply();
+            }
+
+            Raylib.InitAudioDevice();
+        });
         OpenWithoutOwnCapture(options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -68,12 +84,18 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         Raylib.SetTargetFPS(options.FrameRateCap);
         appliedFrameCap = options.FrameRateCap;
         glRenderer = GlNative.RendererName();
+        softwareRenderer = GraphicsSettings.IsSoftwareRenderer(glRenderer);
         appliedAntiAliasing = options.AntiAliasing;
-        appliedShadowSize = options.ShadowMapSize;
+        appliedShadowSize = options.ShadowMapSize
+            ?? (softwareRenderer ? GraphicsSettings.SoftwareShadowSize : GraphicsSettings.DefaultShadowSize);
+        appliedRenderScale = options.RenderScale
+            ?? (softwareRenderer ? GraphicsSettings.SoftwareRenderScale : GraphicsSettings.DefaultRenderScale);
         var antiAliasing = GraphicsSettings.Resolve(options.AntiAliasing, glRenderer);
-        scene = new RaylibSceneRenderer(antiAliasing, options.ShadowMapSize);
-        Log.Info($"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}");
+        scene = new RaylibSceneRenderer(antiAliasing, appliedShadowSize, appliedRenderScale / 100f, cheapSampling: softwareRenderer);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Graphics: {glRenderer ?? "unknown renderer"}; anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; shadow map {scene.ShadowMapSize}; render scale {appliedRenderScale}%"));
         painter = new RaylibUiPainter();
+        DrawLoadingPicture();
         hasFocus = Raylib.IsWindowFocused();
         input.ListenForButtonTaps();
         input.Poll();
@@ -192,15 +214,26 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
+    /// <summary>
+    /// The first frame, drawn as soon as the window shows (before the content is read and the first scene is built):
+    /// the loading screen's shade with its title.
+    /// </summary>
+    private void DrawLoadingPicture()
+    {
+        const string Title = "Loading";
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(14, 19, 32, 255));
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = painter!.MeasureText(Title, 60);
+        painter.DrawText(Title, new Vector2((screen.X - size.X) / 2, screen.Y / 2 - 150 - size.Y / 2), 60, EngineColor.White);
+        Raylib.EndDrawing();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch (the loading picture)"));
+    }
+
     /// <summary>Opens the audio device and returns a backend for it, or a silent one (with one log line) when there is none.</summary>
     public IAudioBackend OpenAudio(AudioMixer mixer)
     {
-        if (!options.VerboseDriverLog)
-        {
-            AlsaQuiet.Apply();
-        }
-
-        Raylib.InitAudioDevice();
+        audioProbe.GetAwaiter().GetResult();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device; the game runs without sound");
@@ -238,11 +271,14 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
             Raylib.SetTargetFPS(cap);
         }
 
-        if (display.AntiAliasing != appliedAntiAliasing && scene is not null)
+        display.SoftwareRenderer = softwareRenderer;
+        if ((display.AntiAliasing != appliedAntiAliasing || display.RenderScale != appliedRenderScale) && scene is not null)
         {
             appliedAntiAliasing = display.AntiAliasing;
-            scene.SetAntiAliasing(GraphicsSettings.Resolve(appliedAntiAliasing, glRenderer));
-            Log.Info($"Anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}");
+            appliedRenderScale = display.RenderScale;
+            scene.SetTarget(GraphicsSettings.Resolve(appliedAntiAliasing, glRenderer), appliedRenderScale / 100f);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Anti-aliasing {GraphicsSettings.NameOf(scene.AntiAliasing)}; render scale {appliedRenderScale}%"));
         }
 
         if (display.ShadowSize != appliedShadowSize && scene is not null)
@@ -330,7 +366,13 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {SinceLaunchMs():0} ms after launch"));
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First game frame drawn {SinceLaunchMs():0} ms after launch"));
+        }
+
+        if (!firstSceneFrameLogged && renderSystem.Frame.Camera is not null)
+        {
+            firstSceneFrameLogged = true;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First scene frame drawn {SinceLaunchMs():0} ms after launch"));
         }
     }
 
@@ -448,6 +490,14 @@ public sealed unsafe class GameWindow : IPlatform, IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            audioProbe.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+
         input.Dispose();
         painter?.Dispose();
         scene?.Dispose();

@@ -49,6 +49,21 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, int, int, int, int, void> renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImageSubData;
+
+    /// <summary>Whether one texture's texels can be copied into another of the same format straight (no drawing).</summary>
+    public static bool CanCopyTextures
+    {
+        get
+        {
+            Load();
+            return copyImageSubData != null;
+        }
+    }
+
+    /// <summary>Copies all of the 2D texture <paramref name="from"/> into <paramref name="to"/>, both <paramref name="width"/> × <paramref name="height"/> of one format.</summary>
+    public static void CopyTexture(uint from, uint to, int width, int height) =>
+        copyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, 0, 0, width, height, 1);
 
     /// <summary>Whether the framebuffer calls were found.</summary>
     public static bool Available
@@ -137,8 +152,11 @@ internal static unsafe class GlNative
         deleteFramebuffers(1, &framebuffer);
     }
 
-    /// <summary>Makes <paramref name="texture"/> (a depth texture) compare against a reference with linear filtering, for a <c>sampler2DShadow</c>.</summary>
-    public static bool MakeShadowSampler(uint texture)
+    /// <summary>
+    /// Makes <paramref name="texture"/> (a depth texture) compare against a reference for a <c>sampler2DShadow</c>: four
+    /// comparisons blended when <paramref name="smooth"/>, one otherwise.
+    /// </summary>
+    public static bool MakeShadowSampler(uint texture, bool smooth)
     {
         Load();
         if (bindTexture == null || texParameteri == null)
@@ -149,8 +167,9 @@ internal static unsafe class GlNative
         bindTexture(Texture2D, texture);
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, Lequal);
-        texParameteri(Texture2D, TextureMinFilter, Linear);
-        texParameteri(Texture2D, TextureMagFilter, Linear);
+        var f = smooth ? Linear : Nearest;
+        texParameteri(Texture2D, TextureMinFilter, f);
+        texParameteri(Texture2D, TextureMagFilter, f);
         bindTexture(Texture2D, 0);
         return true;
     }
@@ -167,11 +186,19 @@ internal static unsafe class GlNative
     }
 
     /// <summary>Resolves the multisampled <paramref name="framebuffer"/> into the window's own.</summary>
-    public static void ResolveToScreen(uint framebuffer, int width, int height)
+    public static void ResolveToScreen(uint framebuffer, int width, int height) =>
+        Blit(framebuffer, width, height, 0, width, height, false);
+
+    /// <summary>
+    /// Copies the colour of <paramref name="from"/> (<paramref name="fromWidth"/> × <paramref name="fromHeight"/>) onto
+    /// all of <paramref name="to"/> (0: the window) at <paramref name="toWidth"/> × <paramref name="toHeight"/>, filtered
+    /// when <paramref name="smooth"/> (a stretch), and leaves the window's framebuffer bound.
+    /// </summary>
+    public static void Blit(uint from, int fromWidth, int fromHeight, uint to, int toWidth, int toHeight, bool smooth)
     {
-        bindFramebuffer(ReadFramebuffer, framebuffer);
-        bindFramebuffer(DrawFramebuffer, 0);
-        blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        bindFramebuffer(ReadFramebuffer, from);
+        bindFramebuffer(DrawFramebuffer, to);
+        blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, smooth ? Linear : Nearest);
         bindFramebuffer(Framebuffer, 0);
     }
 
@@ -229,5 +256,6 @@ internal static unsafe class GlNative
         renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Find("glRenderbufferStorageMultisample");
         framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Find("glFramebufferRenderbuffer");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer");
+        copyImageSubData = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Find("glCopyImageSubData");
     }
 }

@@ -10,7 +10,8 @@ namespace Runeroll.Engine.Platform;
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> with Raylib: the opaque meshes near to far (flat ones with the per-vertex shader,
-/// curved ones per pixel), then the sky behind them at the far plane, then the transparent meshes far to near, all
+/// curved ones per pixel), then the sky behind them at the far plane (or, where the view's sky is one colour, only the
+/// clear), then the transparent meshes far to near, all
 /// into the anti-aliasing's target. The engine's world is left-handed (+X right, +Y up, +Z forward);
 /// Raylib's is right-handed, so every position is mirrored in X on the way in, which keeps +X on the screen's right
 /// when looking along +Z. Mirroring turns triangle winding round, so front faces are culled instead of back faces.
@@ -34,9 +35,18 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Dictionary<StaticBatch, Mesh> batchMeshes = new();
     private int batchGeneration = -1;
     private SceneTarget target;
+    private readonly bool cheapSampling;
 
-    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize)
+    /// <param name="antiAliasing">How edges are smoothed (not auto).</param>
+    /// <param name="shadowMapSize">The shadow map's size, 0 for none.</param>
+    /// <param name="renderScale">The 3D picture's size over the window's.</param>
+    /// <param name="cheapSampling">
+    /// Read fewer texels a pixel (for a software rasterizer): textures from the nearest mipmap only, the shadow map
+    /// with one unfiltered comparison.
+    /// </param>
+    public RaylibSceneRenderer(AntiAliasing antiAliasing, int shadowMapSize, float renderScale, bool cheapSampling)
     {
+        this.cheapSampling = cheapSampling;
         lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, null);
         litShadowed = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "RECEIVE_SHADOWS");
         litMapped = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment, "SHADOW_MAP");
@@ -44,21 +54,24 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         flatShadowed = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "RECEIVE_SHADOWS");
         flatMapped = new LitShader(FlatShaderSource.Vertex, FlatShaderSource.Fragment, "SHADOW_MAP");
         SetShadowMapSize(shadowMapSize);
-        target = new SceneTarget(antiAliasing);
+        target = new SceneTarget(antiAliasing, renderScale);
     }
 
-    /// <summary>Changes the anti-aliasing (the picture's buffers are made anew at the next frame).</summary>
-    public void SetAntiAliasing(AntiAliasing mode)
+    /// <summary>Changes the anti-aliasing and the render scale (the picture's buffers are made anew at the next frame).</summary>
+    public void SetTarget(AntiAliasing mode, float renderScale)
     {
         target.Dispose();
-        target = new SceneTarget(mode);
+        target = new SceneTarget(mode, renderScale);
     }
+
+    /// <summary>The 3D picture's size over the window's.</summary>
+    public float RenderScale => target.Scale;
 
     /// <summary>Makes the shadow map anew at <paramref name="size"/> (0: none, round shadows under the ball instead).</summary>
     public void SetShadowMapSize(int size)
     {
         shadowMap?.Dispose();
-        shadowMap = GlNative.Available ? ShadowMap.Create(size) : null;
+        shadowMap = GlNative.Available ? ShadowMap.Create(size, smooth: !cheapSampling) : null;
         var texture = shadowMap?.Texture ?? default;
         litMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
         flatMapped.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
@@ -88,17 +101,26 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawShadowMap(frame, shadowMap);
         }
 
+        var clear = frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor;
+        var drawSky = frame.ClearMode == ClearMode.SkyGradient && frame.Camera is not null;
+        if (drawSky && skyPainter.Prepare(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f, out var skyColour))
+        {
+            // The view's sky is one colour: the clear paints it, and the full-screen sky pass is saved.
+            clear = new EngineColor(skyColour.X, skyColour.Y, skyColour.Z);
+            drawSky = false;
+        }
+
         target.Begin(width, height);
-        Raylib.ClearBackground(ToRl(frame.ClearMode == ClearMode.SkyGradient ? frame.SkyHorizonColor : frame.ClearColor));
+        Raylib.ClearBackground(ToRl(clear));
         if (frame.Camera is not null)
         {
-            DrawScene(frame, width, height);
+            DrawScene(frame, drawSky);
         }
 
         target.End();
     }
 
-    private void DrawScene(RenderFrame frame, int width, int height)
+    private void DrawScene(RenderFrame frame, bool drawSky)
     {
         var eye = frame.CameraPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
@@ -134,9 +156,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawItem(frame.Opaque[i], fogOn);
         }
 
-        if (frame.ClearMode == ClearMode.SkyGradient)
+        if (drawSky)
         {
-            skyPainter.Draw(frame, frame.CameraRotation, height > 0 ? width / (float)height : 1f);
+            skyPainter.Draw();
         }
 
         water.BeginFrame(frame);
@@ -197,40 +219,80 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster).</summary>
+    /// <summary>
+    /// The opaque meshes in view, drawn into the shadow map from the light, around the ball (the first caster): the
+    /// static batches only when the map's square or the batches in view change, the moving casters every frame.
+    /// </summary>
     private void DrawShadowMap(RenderFrame frame, ShadowMap map)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
         var focus = frame.ShadowCasters.Count > 0
             ? new Vector3(frame.ShadowCasters[0].X, frame.ShadowCasters[0].Y, frame.ShadowCasters[0].Z)
             : frame.CameraPosition + forward * 10f;
-        map.Begin(focus, frame.LightDirection);
-        for (var i = 0; i < frame.Opaque.Count; i++)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque);
+        var staticKey = frame.BatchGeneration;
+        for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Opaque)[i];
-            if (item.Batch is { } batch)
+            if (items[i].Batch is { } batch)
             {
-                Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
-            }
-            else if (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box)
-            {
-                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
-                Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
+                staticKey = staticKey * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(batch);
             }
         }
 
-        // Walls drawn see-through still cast their shadows.
-        for (var i = 0; i < frame.Transparent.Count; i++)
+        if (map.Prepare(focus, frame.LightDirection, staticKey) || !map.KeepsStatic)
         {
-            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Transparent)[i];
+            map.BeginStatic();
+            DrawCasters(items, map, batches: true, moving: !map.KeepsStatic);
+            if (!map.KeepsStatic)
+            {
+                DrawSeeThroughCasters(frame, map);
+            }
+
+            map.End();
+        }
+
+        if (map.KeepsStatic)
+        {
+            map.BeginDynamic();
+            DrawCasters(items, map, batches: false, moving: true);
+            DrawSeeThroughCasters(frame, map);
+            map.End();
+        }
+    }
+
+    /// <summary>Walls drawn see-through still cast their shadows (with the moving casters: they are see-through only while in the way).</summary>
+    private void DrawSeeThroughCasters(RenderFrame frame, ShadowMap map)
+    {
+        var transparent = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Transparent);
+        for (var i = 0; i < transparent.Length; i++)
+        {
+            ref readonly var item = ref transparent[i];
             if (item.SeeThrough && item.Mesh == MeshKind.Box)
             {
                 var world = meshes.Offset(item.Mesh) * item.World * Mirror;
                 Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
             }
         }
+    }
 
-        map.End();
+    private void DrawCasters(ReadOnlySpan<DrawItem> items, ShadowMap map, bool batches, bool moving)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Batch is { } batch)
+            {
+                if (batches)
+                {
+                    Raylib.DrawMesh(BatchMesh(batch), map.DepthMaterial, Matrix4x4.Identity);
+                }
+            }
+            else if (moving && (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box))
+            {
+                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
+            }
+        }
     }
 
     private static bool NeedsPerPixel(in DrawItem item) =>
@@ -383,12 +445,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Raylib.UnloadTexture(cached.Handle);
         }
 
-        var handle = Upload(texture);
+        var handle = Upload(texture, !cheapSampling);
         textures[texture] = (handle, texture.Version);
         return handle;
     }
 
-    internal static Texture2D Upload(Texture texture)
+    /// <summary>Uploads <paramref name="texture"/> with mipmaps, filtered across two of them when <paramref name="blendMipmaps"/>.</summary>
+    internal static Texture2D Upload(Texture texture, bool blendMipmaps = true)
     {
         var pixels = texture.Pixels;
         fixed (byte* p = pixels)
@@ -396,7 +459,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var image = new Image { Data = p, Width = texture.Size, Height = texture.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var handle = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap reads half the texels of trilinear; a software rasterizer's choice.
+            Raylib.SetTextureFilter(handle, blendMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(handle, TextureWrap.Repeat);
             return handle;
         }

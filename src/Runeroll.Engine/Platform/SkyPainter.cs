@@ -21,6 +21,10 @@ internal sealed class SkyPainter : IDisposable
 
     private readonly Shader shader;
     private readonly Vector3[] colours = new Vector3[(Columns + 1) * (Rows + 1)];
+    private bool sunShown;
+    private Vector2 sunCentre;
+    private Vector2 sunHalf;
+    private Vector3 sunColour;
 
     public SkyPainter() => shader = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
 
@@ -45,8 +49,13 @@ internal sealed class SkyPainter : IDisposable
         return t * t * (3f - 2f * t);
     }
 
-    /// <summary>Draws the frame's sky for a camera turned by <paramref name="rotation"/> on a picture of <paramref name="aspect"/> (width over height).</summary>
-    public void Draw(RenderFrame frame, Quaternion rotation, float aspect)
+    /// <summary>
+    /// Works out the frame's sky for a camera turned by <paramref name="rotation"/> on a picture of
+    /// <paramref name="aspect"/> (width over height). Returns true, with the colour in <paramref name="uniform"/>, when
+    /// the whole view shows one colour (a camera looking down at the level sees only the haze below the horizon, and
+    /// no sun): the picture's clear colour then stands in for the sky and <see cref="Draw"/> is not needed.
+    /// </summary>
+    public bool Prepare(RenderFrame frame, Quaternion rotation, float aspect, out Vector3 uniform)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -70,6 +79,42 @@ internal sealed class SkyPainter : IDisposable
             }
         }
 
+        // The sun's disc, where it is in front of the camera and above the horizon.
+        var z = Vector3.Dot(toSun, forward);
+        sunShown = z > 0.05f && toSun.Y > -0.02f;
+        if (sunShown)
+        {
+            var sx = Vector3.Dot(toSun, right) / z / tanX;
+            var sy = Vector3.Dot(toSun, up) / z / tanY;
+            sunHalf = new Vector2(SunSize / z / tanX, SunSize / z / tanY);
+            sunCentre = new Vector2(sx, sy);
+            sunColour = Vector3.Min(sun * 1.1f + new Vector3(0.1f), Vector3.One);
+            sunShown = MathF.Abs(sx) < 1f + sunHalf.X && MathF.Abs(sy) < 1f + sunHalf.Y;
+        }
+
+        uniform = colours[0];
+        if (sunShown)
+        {
+            return false;
+        }
+
+        // Within half a step of 8-bit colour everywhere: the same picture as a cleared one.
+        const float SameColour = 0.5f / 255f;
+        for (var i = 1; i < colours.Length; i++)
+        {
+            var d = Vector3.Abs(colours[i] - uniform);
+            if (d.X > SameColour || d.Y > SameColour || d.Z > SameColour)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws the sky worked out by the last <see cref="Prepare"/> at the far plane, behind what is drawn.</summary>
+    public void Draw()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -87,24 +132,17 @@ internal sealed class SkyPainter : IDisposable
             }
         }
 
-        // The sun's disc, where it is in front of the camera and above the horizon.
-        var z = Vector3.Dot(toSun, forward);
-        if (z > 0.05f && toSun.Y > -0.02f)
+        if (sunShown)
         {
-            var sx = Vector3.Dot(toSun, right) / z / tanX;
-            var sy = Vector3.Dot(toSun, up) / z / tanY;
-            var hx = SunSize / z / tanX;
-            var hy = SunSize / z / tanY;
-            var disc = Vector3.Min(sun * 1.1f + new Vector3(0.1f), Vector3.One);
-            Rlgl.Color4f(disc.X, disc.Y, disc.Z, 1f);
+            Rlgl.Color4f(sunColour.X, sunColour.Y, sunColour.Z, 1f);
             Rlgl.TexCoord2f(-1f, -1f);
-            Rlgl.Vertex3f(sx - hx, sy - hy, 0f);
+            Rlgl.Vertex3f(sunCentre.X - sunHalf.X, sunCentre.Y - sunHalf.Y, 0f);
             Rlgl.TexCoord2f(1f, -1f);
-            Rlgl.Vertex3f(sx + hx, sy - hy, 0f);
+            Rlgl.Vertex3f(sunCentre.X + sunHalf.X, sunCentre.Y - sunHalf.Y, 0f);
             Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(sx + hx, sy + hy, 0f);
+            Rlgl.Vertex3f(sunCentre.X + sunHalf.X, sunCentre.Y + sunHalf.Y, 0f);
             Rlgl.TexCoord2f(-1f, 1f);
-            Rlgl.Vertex3f(sx - hx, sy + hy, 0f);
+            Rlgl.Vertex3f(sunCentre.X - sunHalf.X, sunCentre.Y + sunHalf.Y, 0f);
         }
 
         Rlgl.End();

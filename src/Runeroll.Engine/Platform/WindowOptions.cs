@@ -13,8 +13,11 @@ public sealed record WindowOptions
     /// <summary>How edges are smoothed; auto picks by the renderer the window gets.</summary>
     public Rendering.AntiAliasing AntiAliasing { get; init; } = Rendering.AntiAliasing.Auto;
 
-    /// <summary>The shadow map's size in pixels; 0 draws no shadow map.</summary>
-    public int ShadowMapSize { get; init; } = Rendering.GraphicsSettings.DefaultShadowSize;
+    /// <summary>The shadow map's size in pixels (0 draws no shadow map); none: the renderer's default.</summary>
+    public int? ShadowMapSize { get; init; }
+
+    /// <summary>The 3D picture's size in percent of the window's; none: the renderer's default.</summary>
+    public int? RenderScale { get; init; }
 
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotDirectory { get; init; } = ".";

@@ -3,7 +3,7 @@ namespace Runeroll.Engine.Rendering;
 /// <summary>How edges are smoothed.</summary>
 public enum AntiAliasing
 {
-    /// <summary>The cheap post filter on a software rasterizer, 4× multisampling on a graphics card.</summary>
+    /// <summary>None on a software rasterizer (every full-screen pass costs there), 4× multisampling on a graphics card.</summary>
     Auto,
 
     /// <summary>No smoothing.</summary>

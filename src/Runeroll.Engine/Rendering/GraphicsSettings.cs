@@ -4,16 +4,31 @@ namespace Runeroll.Engine.Rendering;
 
 /// <summary>
 /// The graphics choices kept in the preference store: anti-aliasing under <see cref="AntiAliasingKey"/> (a name from
-/// <see cref="Names"/>) and the shadow map's size in pixels under <see cref="ShadowSizeKey"/>. The window reads them
-/// when it opens.
+/// <see cref="Names"/>), the shadow map's size in pixels under <see cref="ShadowSizeKey"/> and the render scale (the 3D
+/// picture's size in percent of the window's) under <see cref="RenderScaleKey"/>. Where the player has chosen none, the
+/// shadow map and the render scale follow the renderer: smaller on a software rasterizer, which fills every pixel on
+/// the processor. The window reads them when it opens.
 /// </summary>
 public static class GraphicsSettings
 {
     public const string AntiAliasingKey = "display.antialiasing";
     public const string ShadowSizeKey = "display.shadow_size";
+    public const string RenderScaleKey = "display.render_scale";
 
-    /// <summary>The shadow map's size when none is set.</summary>
+    /// <summary>The shadow map's size when none is set, on a graphics card.</summary>
     public const int DefaultShadowSize = 1024;
+
+    /// <summary>The shadow map's size when none is set, on a software rasterizer (read with one comparison there; the static casters are drawn only now and then, so the size costs little).</summary>
+    public const int SoftwareShadowSize = 1024;
+
+    /// <summary>The render scales (percent of the window's size) the settings offer.</summary>
+    public static readonly int[] RenderScales = [50, 67, 75, 100];
+
+    /// <summary>The render scale when none is set, on a graphics card.</summary>
+    public const int DefaultRenderScale = 100;
+
+    /// <summary>The render scale when none is set, on a software rasterizer.</summary>
+    public const int SoftwareRenderScale = 50;
 
     /// <summary>The sizes a shadow map may have (0 draws no shadow map).</summary>
     public static readonly int[] ShadowSizes = [0, 512, 1024, 2048];
@@ -33,8 +48,28 @@ public static class GraphicsSettings
     /// <summary>The stored anti-aliasing.</summary>
     public static AntiAliasing ReadAntiAliasing(PreferenceStore store) => Parse(store.GetString(AntiAliasingKey, NameOf(AntiAliasing.Auto)));
 
-    /// <summary>The stored shadow map size, brought to the nearest allowed size.</summary>
-    public static int ReadShadowSize(PreferenceStore store) => NearestShadowSize(store.GetInt(ShadowSizeKey, DefaultShadowSize));
+    /// <summary>The stored shadow map size, brought to the nearest allowed size; when none is stored, the renderer's default.</summary>
+    public static int ReadShadowSize(PreferenceStore store, bool softwareRenderer = false) =>
+        NearestShadowSize(store.GetInt(ShadowSizeKey, softwareRenderer ? SoftwareShadowSize : DefaultShadowSize));
+
+    /// <summary>The stored render scale in percent, brought to the nearest offered one; when none is stored, the renderer's default.</summary>
+    public static int ReadRenderScale(PreferenceStore store, bool softwareRenderer = false) =>
+        NearestRenderScale(store.GetInt(RenderScaleKey, softwareRenderer ? SoftwareRenderScale : DefaultRenderScale));
+
+    /// <summary>The offered render scale closest to <paramref name="percent"/>.</summary>
+    public static int NearestRenderScale(int percent)
+    {
+        var best = RenderScales[0];
+        foreach (var s in RenderScales)
+        {
+            if (Math.Abs(s - percent) < Math.Abs(best - percent))
+            {
+                best = s;
+            }
+        }
+
+        return best;
+    }
 
     /// <summary>The allowed shadow map size closest to <paramref name="size"/>.</summary>
     public static int NearestShadowSize(int size)
@@ -52,11 +87,12 @@ public static class GraphicsSettings
     }
 
     /// <summary>
-    /// What <paramref name="mode"/> means on the renderer named <paramref name="glRenderer"/>: auto picks the post filter
-    /// on a software rasterizer (llvmpipe, softpipe, swrast, lavapipe) and 4× multisampling otherwise.
+    /// What <paramref name="mode"/> means on the renderer named <paramref name="glRenderer"/>: auto picks none on a
+    /// software rasterizer (llvmpipe, softpipe, swrast, lavapipe), where even the post filter's one full-screen pass
+    /// costs about as much as the level's floor, and 4× multisampling otherwise.
     /// </summary>
     public static AntiAliasing Resolve(AntiAliasing mode, string? glRenderer) =>
-        mode != AntiAliasing.Auto ? mode : IsSoftwareRenderer(glRenderer) ? AntiAliasing.Fxaa : AntiAliasing.Msaa4x;
+        mode != AntiAliasing.Auto ? mode : IsSoftwareRenderer(glRenderer) ? AntiAliasing.Off : AntiAliasing.Msaa4x;
 
     /// <summary>Whether the GL renderer string names a software rasterizer.</summary>
     public static bool IsSoftwareRenderer(string? glRenderer) =>

@@ -7,8 +7,8 @@ using System.Globalization;
 namespace VantelScripts;
 
 /// <summary>
-/// The Display section of the settings screen: fullscreen, vsync, the frame cap, anti-aliasing and the shadow map's
-/// size, kept by the engine in the preference store. The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
+/// The Display section of the settings screen: fullscreen, vsync, the frame cap, anti-aliasing, the shadow map's
+/// size and the render scale ("Detail"), kept by the engine in the preference store. The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
 /// toggle follows the window's fullscreen key while the screen is open.
 /// </summary>
 public class DisplaySettingsHandler : Component
@@ -30,6 +30,11 @@ public class DisplaySettingsHandler : Component
     public Slider? ShadowSize;
 
     public Text? TxtShadowSize;
+
+    /// <summary>A whole-number slider over <see cref="GraphicsSettings.RenderScales"/> (0 to their count − 1).</summary>
+    public Slider? RenderScale;
+
+    public Text? TxtRenderScale;
 
     /// <summary>The world's display settings; none in a world set up without them.</summary>
     private DisplaySettings? Display => GameObject.World.GetSystem<DisplaySettings>();
@@ -53,6 +58,8 @@ public class DisplaySettingsHandler : Component
         ShowAntiAliasing(display.AntiAliasing);
         ShadowSize?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(GraphicsSettings.ShadowSizes, display.ShadowSize)));
         ShowShadowSize(display.ShadowSize);
+        RenderScale?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(GraphicsSettings.RenderScales, display.RenderScale)));
+        ShowRenderScale(display.RenderScale);
     }
 
     protected override void Update()
@@ -115,6 +122,31 @@ public class DisplaySettingsHandler : Component
         }
 
         ShowShadowSize(size);
+    }
+
+    /// <summary>Picks the render scale at position <paramref name="choice"/> of <see cref="GraphicsSettings.RenderScales"/>.</summary>
+    public void SetRenderScaleChoice(float choice)
+    {
+        var scales = GraphicsSettings.RenderScales;
+        var scale = scales[Math.Clamp((int)MathF.Round(choice), 0, scales.Length - 1)];
+        if (Display is { } display)
+        {
+            display.RenderScale = scale;
+        }
+
+        ShowRenderScale(scale);
+    }
+
+    /// <summary>The render scale as the label shows it: "50%", "67%", "75%", or "Full" at 100.</summary>
+    public static string RenderScaleLabel(int percent) =>
+        percent >= 100 ? "Full" : percent.ToString(CultureInfo.InvariantCulture) + "%";
+
+    private void ShowRenderScale(int percent)
+    {
+        if (TxtRenderScale is not null)
+        {
+            TxtRenderScale.Value = RenderScaleLabel(percent);
+        }
     }
 
     /// <summary>The anti-aliasing as the label shows it: "Auto", "Off", "FXAA", "MSAA 2x", "MSAA 4x".</summary>
