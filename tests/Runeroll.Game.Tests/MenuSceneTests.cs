@@ -118,6 +118,14 @@ public sealed class MenuSceneTests : GameTestBase
         display.Fullscreen = false; // as the window's fullscreen key does
         Host.Step();
         Assert.False(fullscreen.IsOn);
+
+        // The best run's ghost, on unless switched off.
+        var ghost = Host.World.Find("ghost-toggle")!.GetComponent<UiToggle>()!;
+        Assert.True(ghost.IsOn);
+        ghost.IsOn = false;
+        Assert.Equal(0, Host.World.Preferences.GetInt(GhostBall.PreferenceKey, 1));
+        ghost.IsOn = true;
+        Assert.Equal(1, Host.World.Preferences.GetInt(GhostBall.PreferenceKey, 1));
     }
 
     [Fact]

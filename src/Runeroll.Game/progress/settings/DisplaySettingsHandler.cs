@@ -8,13 +8,17 @@ namespace VantelScripts;
 
 /// <summary>
 /// The Display section of the settings screen: fullscreen, vsync, the frame cap, anti-aliasing, the shadow map's
-/// size and the render scale ("Detail"), kept by the engine in the preference store. The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
+/// size and the render scale ("Detail"), kept by the engine in the preference store; beside them the ghost of a level's
+/// best run (the preference <see cref="GhostBall.PreferenceKey"/>). The toggles' and the slider's notifications are bound to the setters in the scene; the fullscreen
 /// toggle follows the window's fullscreen key while the screen is open.
 /// </summary>
 public class DisplaySettingsHandler : Component
 {
     public UiToggle? Fullscreen;
     public UiToggle? VSync;
+
+    /// <summary>Whether a level with a best run shows its ghost; may be left out.</summary>
+    public UiToggle? Ghost;
 
     /// <summary>A whole-number slider over the choices of <see cref="DisplaySettings.FrameCapChoices"/> (0 to their count − 1).</summary>
     public Slider? FrameCap;
@@ -41,6 +45,7 @@ public class DisplaySettingsHandler : Component
 
     protected override void Start()
     {
+        Show(Ghost, GameObject.World.Preferences.GetInt(GhostBall.PreferenceKey, 1) != 0);
         if (Display is not { } display)
         {
             return;
@@ -77,6 +82,9 @@ public class DisplaySettingsHandler : Component
             display.Fullscreen = isOn;
         }
     }
+
+    /// <summary>The ghost toggle: shows or hides the best run's ghost from the next level played.</summary>
+    public void SetGhost(bool isOn) => GameObject.World.Preferences.SetInt(GhostBall.PreferenceKey, isOn ? 1 : 0);
 
     public void SetVSync(bool isOn)
     {
