@@ -51,7 +51,8 @@ for (( i = first; i <= last; i++ )); do
   above="$work/above-$name"
   cp -r content "$above"
   sed -i "0,/\"objects\": \[/s//\"objects\": [\n    { \"id\": \"gallery-above\", \"position\": [9, $height, $middle], \"rotation\": [90, 0, 0],\n      \"components\": [ { \"type\": \"Camera\", \"FieldOfView\": 60, \"Depth\": 10, \"FarClip\": 200 } ] },/" "$above/$scene"
-  sed -i '/"id": "ui-gameplay", "prefab": "UiGameplay"/d; /"id": "ads-loader", "prefab": "AdsLoader"/d' "$above/$scene"
+  # (the gameplay screen stays in the scene, switched off, for the objects that refer to it)
+  sed -i 's/"id": "ui-gameplay", "prefab": "UiGameplay"/"id": "ui-gameplay", "active": false, "prefab": "UiGameplay"/; /"id": "ads-loader", "prefab": "AdsLoader"/d' "$above/$scene"
   shoot "$above" "$i" "$out/$name-above.png"
   echo "gallery: $name"
 done
