@@ -67,7 +67,8 @@ public static class MediationSdk
         }
 
         IsInitialized = true;
-        Log.Info("Mediation stand-in initialised (app key '" + appKey + "')");
+        // The app key is the account's credential with the ad network: the log says whether one was given, never which.
+        Log.Info(string.IsNullOrEmpty(appKey) ? "Mediation stand-in initialised without an app key" : "Mediation stand-in initialised (app key given)");
         Rewarded.Request(AdSettings.Mediation, host?.Time);
     }
 
