@@ -48,7 +48,7 @@ internal static class FlatShaderSource
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -61,44 +61,7 @@ internal static class FlatShaderSource
         uniform vec3 emission;
         uniform vec3 fogColor;
         out vec4 finalColor;
-        #ifdef SHADOW_MAP
-        in vec3 fragShadow;
-        uniform sampler2DShadow texture1;
-
-        float shadowAt(vec3 p)
-        {
-            // Filtered comparison: four depth tests blended; outside the map is lit.
-            vec3 c = clamp(fragShadow, 0.0, 1.0);
-            float inside = step(length(fragShadow - c), 0.0);
-            return mix(1.0, mix(0.12, 1.0, texture(texture1, vec3(c.xy, c.z - 0.0006))), inside);
-        }
-        #define HAS_SHADOW
-        #endif
-        #ifdef RECEIVE_SHADOWS
-        #define HAS_SHADOW
-        uniform int casterCount;
-        uniform vec4 casters[8];
-
-        float shadowAt(vec3 p)
-        {
-            float lit = 1.0;
-            vec3 toLight = -lightDir;
-            for (int i = 0; i < casterCount; i++)
-            {
-                vec3 c = casters[i].xyz;
-                float r = casters[i].w;
-                float t = dot(c - p, toLight);
-                if (t <= 0.0) continue;
-                vec3 closest = p + toLight * t;
-                float d = length(c - closest);
-                float soft = r * (0.25 + 0.06 * t);
-                float s = 1.0 - smoothstep(r - soft, r + soft, d);
-                float fade = clamp(1.0 - t / (r * 14.0), 0.0, 1.0);
-                lit = min(lit, 1.0 - 0.72 * s * fade);
-            }
-            return lit;
-        }
-        #endif
+        {{ShadowShaderSource.Functions}}
 
         void main()
         {
