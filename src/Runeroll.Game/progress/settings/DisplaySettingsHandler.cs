@@ -98,7 +98,7 @@ public class DisplaySettingsHandler : Component
     public void SetFrameCapChoice(float choice)
     {
         var choices = DisplaySettings.FrameCapChoices;
-        var cap = choices[Math.Clamp((int)MathF.Round(choice), 0, choices.Length - 1)];
+        var cap = choices[Pick(choice, choices.Length)];
         if (Display is { } display)
         {
             display.FrameCap = cap;
@@ -110,7 +110,7 @@ public class DisplaySettingsHandler : Component
     /// <summary>Picks the anti-aliasing at position <paramref name="choice"/> (auto, off, FXAA, MSAA 2×, MSAA 4×).</summary>
     public void SetAntiAliasingChoice(float choice)
     {
-        var mode = (AntiAliasing)Math.Clamp((int)MathF.Round(choice), 0, GraphicsSettings.Names.Length - 1);
+        var mode = (AntiAliasing)Pick(choice, GraphicsSettings.Names.Length);
         if (Display is { } display)
         {
             display.AntiAliasing = mode;
@@ -123,7 +123,7 @@ public class DisplaySettingsHandler : Component
     public void SetShadowSizeChoice(float choice)
     {
         var sizes = GraphicsSettings.ShadowSizes;
-        var size = sizes[Math.Clamp((int)MathF.Round(choice), 0, sizes.Length - 1)];
+        var size = sizes[Pick(choice, sizes.Length)];
         if (Display is { } display)
         {
             display.ShadowSize = size;
@@ -136,7 +136,7 @@ public class DisplaySettingsHandler : Component
     public void SetRenderScaleChoice(float choice)
     {
         var scales = GraphicsSettings.RenderScales;
-        var scale = scales[Math.Clamp((int)MathF.Round(choice), 0, scales.Length - 1)];
+        var scale = scales[Pick(choice, scales.Length)];
         if (Display is { } display)
         {
             display.RenderScale = scale;
@@ -202,6 +202,9 @@ public class DisplaySettingsHandler : Component
             TxtFrameCap.Value = FrameCapLabel(cap);
         }
     }
+
+    /// <summary>The position a whole-number slider's value picks among <paramref name="count"/> choices.</summary>
+    private static int Pick(float choice, int count) => Math.Clamp((int)MathF.Round(choice), 0, count - 1);
 
     private static void Show(UiToggle? toggle, bool isOn)
     {
