@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Measures the game's frame rate and CPU per frame on level 1, uncapped, in a 1280x720 window under Xvfb with Mesa's
-# software renderer, and, when the neverball package is installed, the same figures for its first easy level in
-# alternating rounds. Each run's figures come from Mesa's HUD dump (frames a second) and the process's CPU time (all
-# its threads, the rasterizer's included) over the same span, after a warm-up; the game also prints its own --stats.
+# Measures the game's frame rate and CPU per frame, uncapped, in a 1280x720 window under Xvfb with Mesa's software
+# renderer, on level 1 and on the level that draws slowest (PERF_SCENES: build indices, default "2 13"), and, when the
+# neverball package is installed, the same figures for its first easy level, in alternating rounds. Each run's figures
+# come from Mesa's HUD dump (frames a second) and the process's CPU time (all its threads, the rasterizer's included)
+# over the same span, after a warm-up; the game also prints its own --stats.
 # Usage: scripts/perf.sh [ROUNDS] [SECONDS] [extra game options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -50,8 +51,14 @@ fi
 dotnet build src/Runeroll -c Release -v q -nologo >/dev/null
 out="$(mktemp -d)"
 trap '[ -n "${PERF_KEEP:-}" ] || rm -rf "$out"' EXIT
-data="$out/data"; mkdir -p "$data"
-game=(dotnet src/Runeroll/bin/Release/net10.0/Runeroll.dll --data-dir "$data" --scene 2 --fps-cap 0 --no-vsync --stats "$@")
+# Level 1 and the level that draws slowest (Heart of Winter, level 12), by build index.
+scenes="${PERF_SCENES:-2 13}"
+for arg in "$@"; do
+  if [ "$arg" = "--scene" ]; then
+    echo "perf: the levels are chosen by PERF_SCENES (build indices, default \"2 13\"), not --scene" >&2
+    exit 2
+  fi
+done
 
 peer=""
 if command -v neverball >/dev/null 2>&1 || [ -x /usr/games/neverball ]; then
@@ -62,7 +69,13 @@ fi
 
 results="$out/results"
 for round in $(seq "$rounds"); do
-  xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inner game "$secs" "$out" "${game[@]}" | tee -a "$results"
+  for scene in $scenes; do
+    # A fresh data directory each run: every round starts as a first launch does.
+    data="$out/data-$round-$scene"; mkdir -p "$data"
+    xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inner "scene$scene" "$secs" "$out" \
+      dotnet src/Runeroll/bin/Release/net10.0/Runeroll.dll --data-dir "$data" --scene "$scene" --fps-cap 0 --no-vsync --stats "$@" \
+      | tee -a "$results"
+  done
   if [ -n "$peer" ]; then
     HOME="$home" xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inner peer "$secs" "$out" "$peer" -l map-easy/easy.sol | tee -a "$results"
   fi
@@ -76,9 +89,13 @@ summary() {
   [ -n "$f" ] && echo "$1 $f $c"
 }
 echo "== medians over $rounds rounds of ${secs} s"
-g="$(summary game || true)"; p="$(summary peer || true)"
-[ -n "$g" ] && awk '{ printf "game: %.1f fps, %.1f ms CPU per frame\n", $2, $3 }' <<<"$g"
-if [ -n "$p" ]; then
-  awk '{ printf "peer: %.1f fps, %.1f ms CPU per frame\n", $2, $3 }' <<<"$p"
-  paste -d' ' <(echo "$g") <(echo "$p") | awk '{ printf "ratio: %.2fx the frame rate at %.2fx the CPU per frame\n", $2 / $5, $3 / $6 }'
-fi
+p="$(summary peer || true)"
+[ -n "$p" ] && awk '{ printf "peer: %.1f fps, %.1f ms CPU per frame\n", $2, $3 }' <<<"$p"
+for scene in $scenes; do
+  g="$(summary "scene$scene" || true)"
+  [ -n "$g" ] || continue
+  awk '{ printf "game, build index %s: %.1f fps, %.1f ms CPU per frame\n", substr($1, 6), $2, $3 }' <<<"$g"
+  if [ -n "$p" ]; then
+    paste -d' ' <(echo "$g") <(echo "$p") | awk '{ printf "  ratio: %.2fx the frame rate at %.2fx the CPU per frame\n", $2 / $5, $3 / $6 }'
+  fi
+done
