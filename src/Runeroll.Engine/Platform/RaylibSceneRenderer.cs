@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Runeroll.Engine.Rendering;
 using System.Numerics;
+using static Runeroll.Engine.Platform.RaylibSpace;
 using EngineColor = Runeroll.Engine.Mathematics.Color;
 using EngineMaterial = Runeroll.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Runeroll.Engine.Platform;
@@ -12,14 +12,11 @@ namespace Runeroll.Engine.Platform;
 /// Draws a <see cref="RenderFrame"/> with Raylib: the opaque meshes near to far (flat ones with the per-vertex shader,
 /// curved ones per pixel), then the sky behind them at the far plane (or, where the view's sky is one colour, only the
 /// clear), then the transparent meshes far to near, all
-/// into the anti-aliasing's target. The engine's world is left-handed (+X right, +Y up, +Z forward);
-/// Raylib's is right-handed, so every position is mirrored in X on the way in, which keeps +X on the screen's right
-/// when looking along +Z. Mirroring turns triangle winding round, so front faces are culled instead of back faces.
+/// into the anti-aliasing's target. Every position goes in mirrored in X (<see cref="RaylibSpace"/>); mirroring turns
+/// triangle winding round, so front faces are culled instead of back faces.
 /// </summary>
 internal sealed unsafe class RaylibSceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
     private readonly PrimitiveMeshes meshes = new();
     private readonly Dictionary<Texture, (Texture2D Handle, int Version)> textures = new();
     private readonly Vector4[] casterBuffer = new Vector4[RenderFrame.MaxShadowCasters];
@@ -83,16 +80,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>The anti-aliasing in use.</summary>
     public AntiAliasing AntiAliasing => target.Mode;
 
-    public static RlColor ToRl(EngineColor c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
-
-    private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
-
     /// <summary>Draws the frame's 3D picture (sky included) onto the window, smoothed as the anti-aliasing says.</summary>
     public void Draw(RenderFrame frame, int width, int height)
     {
@@ -125,7 +112,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var eye = frame.CameraPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, frame.CameraRotation);
-        var camera = new Camera3D(M(eye), M(eye + forward), M(up), frame.FieldOfView, CameraProjection.Perspective);
+        var camera = new Camera3D(Mirrored(eye), Mirrored(eye + forward), Mirrored(up), frame.FieldOfView, CameraProjection.Perspective);
 
         var count = Math.Min(frame.ShadowCasters.Count, casterBuffer.Length);
         for (var i = 0; i < count; i++)
@@ -189,7 +176,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             for (var i = 0; i < frame.Lines.Count; i++)
             {
                 var line = frame.Lines[i];
-                Raylib.DrawLine3D(M(line.Start), M(line.End), ToRl(line.Color));
+                Raylib.DrawLine3D(Mirrored(line.Start), Mirrored(line.End), ToRl(line.Color));
             }
         }
 
@@ -200,10 +187,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private void SetFrameUniforms(LitShader s, RenderFrame frame, Vector3 eye, int casterCount)
     {
         var u = s.Uniforms;
-        u.Set(s.LightDir, M(frame.LightDirection));
+        u.Set(s.LightDir, Mirrored(frame.LightDirection));
         u.Set(s.LightColor, Rgb(frame.LightColor));
         u.Set(s.Ambient, Rgb(frame.AmbientColor));
-        u.Set(s.ViewPos, M(eye));
+        u.Set(s.ViewPos, Mirrored(eye));
         u.Set(s.FogColor, Rgb(frame.FogColor));
         u.Set(s.FogRange, new Vector2(frame.FogStart, frame.FogEnd));
         u.Set(s.CasterCount, casterCount);
@@ -269,7 +256,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             ref readonly var item = ref transparent[i];
             if (item.SeeThrough && item.Mesh == MeshKind.Box)
             {
-                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                var world = meshes.Offset(item.Mesh) * item.World * MirrorX;
                 Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
             }
         }
@@ -289,7 +276,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             }
             else if (moving && (item.Renderer is { CastShadows: true } || item.Mesh == MeshKind.Box))
             {
-                var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+                var world = meshes.Offset(item.Mesh) * item.World * MirrorX;
                 Raylib.DrawMesh(meshes[item.Mesh], map.DepthMaterial, Matrix4x4.Transpose(world));
             }
         }
@@ -332,7 +319,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             return;
         }
 
-        var world = meshes.Offset(item.Mesh) * item.World * Mirror;
+        var world = meshes.Offset(item.Mesh) * item.World * MirrorX;
         Raylib.DrawMesh(meshes[item.Mesh], s.Material, Matrix4x4.Transpose(world));
     }
 
@@ -378,7 +365,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var written = 0;
         for (var m = 0; m < batch.Members.Count && written < faces; m++)
         {
-            var world = batch.Members[m] * Mirror;
+            var world = batch.Members[m] * MirrorX;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             for (var f = 0; f < 6 && written < faces; f++)

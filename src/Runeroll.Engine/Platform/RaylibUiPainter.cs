@@ -62,7 +62,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public string FontName { get; }
 
-    private static Color C(EngineColor c) => RaylibSceneRenderer.ToRl(c);
+    private static Color C(EngineColor c) => RaylibSpace.ToRl(c);
 
     private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 

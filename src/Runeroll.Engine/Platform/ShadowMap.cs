@@ -134,8 +134,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     public bool Prepare(Vector3 focus, Vector3 lightDirection, int staticKey)
     {
-        var dir = new Vector3(-lightDirection.X, lightDirection.Y, lightDirection.Z);
-        var centre = new Vector3(-focus.X, focus.Y, focus.Z);
+        var dir = RaylibSpace.Mirrored(lightDirection);
+        var centre = RaylibSpace.Mirrored(focus);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var realUp = Vector3.Cross(right, dir);

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Runeroll.Engine.Rendering;
 using System.Numerics;
-using EngineColor = Runeroll.Engine.Mathematics.Color;
+using static Runeroll.Engine.Platform.RaylibSpace;
 
 namespace Runeroll.Engine.Platform;
 
@@ -157,8 +157,6 @@ internal sealed class SkyPainter : IDisposable
         Rlgl.Color4f(colour.X, colour.Y, colour.Z, 1f);
         Rlgl.Vertex3f(-1f + 2f * c / Columns, -1f + 2f * r / Rows, 0f);
     }
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Runeroll.Engine.Rendering;
 using System.Numerics;
+using static Runeroll.Engine.Platform.RaylibSpace;
 using EngineColor = Runeroll.Engine.Mathematics.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -52,10 +53,6 @@ internal sealed unsafe class WaterPainter : IDisposable
         material.Shader = shader;
     }
 
-    private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
-
     /// <summary>Sets the frame's light, eye, fog and time; lets go of the surfaces of bodies that were made anew.</summary>
     public void BeginFrame(RenderFrame frame)
     {
@@ -66,10 +63,10 @@ internal sealed unsafe class WaterPainter : IDisposable
         }
 
         uniforms.Set(time, frame.Time);
-        uniforms.Set(lightDir, M(frame.LightDirection));
+        uniforms.Set(lightDir, Mirrored(frame.LightDirection));
         uniforms.Set(lightColor, Rgb(frame.LightColor));
         uniforms.Set(ambient, Rgb(frame.AmbientColor));
-        uniforms.Set(viewPos, M(frame.CameraPosition));
+        uniforms.Set(viewPos, Mirrored(frame.CameraPosition));
         uniforms.Set(fogColor, Rgb(frame.FogColor));
         uniforms.Set(fogRange, new Vector2(frame.FogStart, frame.FogEnd));
     }
@@ -78,7 +75,7 @@ internal sealed unsafe class WaterPainter : IDisposable
     {
         var body = item.Water!;
         var m = body.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSceneRenderer.ToRl(m?.EffectiveColor ?? EngineColor.White);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m?.EffectiveColor ?? EngineColor.White);
         uniforms.Set(waveHeight, m?.WaveHeight ?? 0.03f);
         uniforms.Set(specular, m?.Specular ?? 0.8f);
         uniforms.Set(shininess, Math.Max(1f, m?.Shininess ?? 64f));
