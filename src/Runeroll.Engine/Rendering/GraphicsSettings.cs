@@ -57,27 +57,18 @@ public static class GraphicsSettings
         NearestRenderScale(store.GetInt(RenderScaleKey, softwareRenderer ? SoftwareRenderScale : DefaultRenderScale));
 
     /// <summary>The offered render scale closest to <paramref name="percent"/>.</summary>
-    public static int NearestRenderScale(int percent)
-    {
-        var best = RenderScales[0];
-        foreach (var s in RenderScales)
-        {
-            if (Math.Abs(s - percent) < Math.Abs(best - percent))
-            {
-                best = s;
-            }
-        }
-
-        return best;
-    }
+    public static int NearestRenderScale(int percent) => Nearest(RenderScales, percent);
 
     /// <summary>The allowed shadow map size closest to <paramref name="size"/>.</summary>
-    public static int NearestShadowSize(int size)
+    public static int NearestShadowSize(int size) => Nearest(ShadowSizes, size);
+
+    /// <summary>The value of <paramref name="offered"/> closest to <paramref name="value"/> (the first of two as close).</summary>
+    private static int Nearest(int[] offered, int value)
     {
-        var best = ShadowSizes[0];
-        foreach (var s in ShadowSizes)
+        var best = offered[0];
+        foreach (var s in offered)
         {
-            if (Math.Abs(s - size) < Math.Abs(best - size))
+            if (Math.Abs(s - value) < Math.Abs(best - value))
             {
                 best = s;
             }
