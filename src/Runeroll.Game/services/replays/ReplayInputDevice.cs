@@ -5,7 +5,7 @@ namespace VantelScripts;
 
 /// <summary>
 /// The input system's device while a replay plays: only the recorded key presses of the frame, no held keys, sticks
-/// or pointer (the axes come from the replay itself). Screen size and polling pass to the real device.
+/// or pointer (the axes come from the replay itself). The screen size is the real device's.
 /// </summary>
 public sealed class ReplayInputDevice : IInputDevice
 {
