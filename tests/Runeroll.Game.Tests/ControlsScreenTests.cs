@@ -1,5 +1,4 @@
 using Runeroll;
-using Runeroll.Engine.Content;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.UI;
 using Runeroll.Game.Tests.Gameplay;
@@ -17,10 +16,7 @@ public sealed class ControlsScreenTests : GameTestBase
     {
         Host.FrameStep = 0.02f;
         Sprite.RegisterIcons(Host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
         SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 2 });
         DBManager.PlaceForDirectStart(Host.World);
         UiSystem.Of(Host.World).Input = keys;

@@ -1,4 +1,3 @@
-using Runeroll.Engine.Content;
 using Runeroll.Game.Tests.Route;
 using VantelScripts;
 using Xunit.Abstractions;
@@ -17,12 +16,8 @@ public sealed class Level1RouteTests : GameTestBase
     {
         this.output = output;
         Host.FrameStep = 0.02f;
-        GameSounds.Register(Host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
-        route = Path.Combine(dir, "scenes", "Level01.route");
+        ShippedContent.Install(Host);
+        route = Path.Combine(ShippedContent.Directory, "scenes", "Level01.route");
     }
 
     [Fact]

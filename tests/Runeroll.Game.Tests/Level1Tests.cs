@@ -18,10 +18,7 @@ public sealed class Level1Tests : GameTestBase
     public Level1Tests()
     {
         Host.FrameStep = 0.02f;
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        library = ShippedContent.Install(Host);
     }
 
     private Scene Open()

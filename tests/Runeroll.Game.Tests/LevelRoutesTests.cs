@@ -18,18 +18,13 @@ public sealed class LevelRoutesTests : GameTestBase
     {
         this.output = output;
         Host.FrameStep = 0.02f;
-        GameSounds.Register(Host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        library = ShippedContent.Install(Host);
     }
 
     /// <summary>The build index of every level after the first (level 1 has its own route test).</summary>
     public static TheoryData<int> Levels()
     {
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var scenes = ContentLibrary.Load(dir, ContentCommands.Types()).Scenes;
+        var scenes = ContentLibrary.Load(ShippedContent.Directory, ContentCommands.Types()).Scenes;
         var data = new TheoryData<int>();
         for (var i = 3; i < scenes.Count; i++)
         {

@@ -1,5 +1,4 @@
 using Runeroll.Engine;
-using Runeroll.Engine.Content;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.Physics;
 using Runeroll.Engine.Rendering;
@@ -13,10 +12,7 @@ public sealed class LevelStartViewTests : GameTestBase
 {
     public LevelStartViewTests()
     {
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
     }
 
     public static TheoryData<int> Levels()

@@ -1,6 +1,5 @@
 using Runeroll;
 using Runeroll.Engine;
-using Runeroll.Engine.Content;
 using Runeroll.Engine.Rendering;
 using Runeroll.Engine.UI;
 using Runeroll.Sdk.Saves;
@@ -18,10 +17,7 @@ public sealed class MenuSceneTests : GameTestBase
         Host.FrameStep = 0.02f;
         GameSounds.Register(Host.World.Resources);
         Sprite.RegisterIcons(Host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
         SaveLibrary.Current!.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 2, GemsInBank = 70 });
         DBManager.PlaceForDirectStart(Host.World);
         Host.LoadScene(Menu);

@@ -1,5 +1,4 @@
 using Runeroll.Engine;
-using Runeroll.Engine.Content;
 using Runeroll.Sdk.Ads.Mediation;
 using Runeroll.Sdk.Ads.Network;
 using Runeroll.Sdk.Analytics;
@@ -14,10 +13,7 @@ public sealed class AdsContentTests : AdsTestBase
 
     public AdsContentTests()
     {
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
     }
 
     [Fact]

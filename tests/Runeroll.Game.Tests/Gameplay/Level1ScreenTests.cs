@@ -1,5 +1,4 @@
 using Runeroll.Engine;
-using Runeroll.Engine.Content;
 using Runeroll.Engine.Input;
 using Runeroll.Engine.UI;
 using Runeroll.Sdk.Ads;
@@ -13,11 +12,7 @@ public sealed class Level1ScreenTests : GameTestBase
 {
     public Level1ScreenTests()
     {
-        GameSounds.Register(Host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory above the test binaries");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
     }
 
     private UiGameplay Open()

@@ -1,5 +1,4 @@
 using Runeroll.Engine;
-using Runeroll.Engine.Content;
 using Runeroll.Engine.Hosting;
 using Runeroll.Sdk.Saves;
 using VantelScripts;
@@ -36,21 +35,11 @@ public class DBManagerTests : GameTestBase
         Assert.Equal(6, Store.Load("SO_DatabaseSavedData", new SO_Database.ClsSavedData()).GemsInBank);
     }
 
-    private ContentLibrary Install(HeadlessHost host)
-    {
-        GameSounds.Register(host.World.Resources);
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(host.World);
-        return library;
-    }
-
     /// <summary>One run of the bundled game on <paramref name="dataDir"/>: the start scene, half a second and a little, then a quit.</summary>
     private int Run(string dataDir)
     {
         using var host = new HeadlessHost(dataDir, composition: GameComposition.Options()) { FrameStep = 0.05f };
-        host.LoadScene(Install(host).StartScene);
+        host.LoadScene(ShippedContent.Install(host).StartScene);
         host.StepSeconds(1f);
         var opened = host.World.Scenes.ActiveScene.BuildIndex;
         host.World.Quit();
@@ -87,7 +76,7 @@ public class DBManagerTests : GameTestBase
     [Fact]
     public void A_scene_opened_directly_loads_the_saved_progress_first_so_its_saves_keep_it()
     {
-        Install(Host);
+        ShippedContent.Install(Host);
         Store.Save("SO_DatabaseSavedData", new SO_Database.ClsSavedData { IsFirstTime = false, GameStartCount = 4, GemsInBank = 30 });
         Store.Save("SO_Level_01SavedData", new SO_Level.ClsSavedData { IsLocked = false, IsPassed = true, Objective02 = true });
 

@@ -1,4 +1,3 @@
-using Runeroll.Engine.Content;
 using Runeroll.Engine.UI;
 using System.Numerics;
 using VantelScripts;
@@ -11,10 +10,7 @@ public class LoadingScreenContentTests : GameTestBase
     [Fact]
     public void The_continue_button_appears_when_the_level_is_ready_and_activates_it_before_the_delay()
     {
-        var dir = ContentCommands.FindContentDirectory(null) ?? throw new InvalidOperationException("no content directory");
-        var library = ContentLibrary.Load(dir, ContentCommands.Types(), Host.World.Resources);
-        Assert.Empty(library.Errors);
-        library.Install(Host.World);
+        ShippedContent.Install(Host);
         // A returning player, so the menu does not start level 1 by itself as on a first run.
         SO_Database.Instance!.SavedData.IsFirstTime = false;
         SO_Database.Instance.SavedData.GameStartCount = 1;
